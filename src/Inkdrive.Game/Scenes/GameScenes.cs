@@ -1,0 +1,18 @@
+using Inkdrive.Platform;
+
+namespace Inkdrive.Scenes;
+
+/// <summary>Registers the game's scenes by build index: boot 0, menu 1, car gameplay 2, horse gameplay 3, widget showcase 9.</summary>
+public static class GameScenes
+{
+    public const int Boot = 0;
+    public const int Menu = 1;
+    public const int CarGameplay = 2;
+    public const int HorseGameplay = 3;
+    public const int Showcase = 9;
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+    }
+}

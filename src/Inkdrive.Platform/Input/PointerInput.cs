@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Inkdrive.Platform.Input;
+
+/// <summary>
+/// The primary pointer (the mouse's left button, or a touch), sampled once a frame. Hosts and tests feed
+/// it with <see cref="PointerDown"/>, <see cref="PointerMove"/> and <see cref="PointerUp"/> in screen
+/// pixels (top-left origin); a press and a release fed between two frames are seen in two frames.
+/// </summary>
+public sealed class PointerInput
+{
+    private enum EventKind : byte { Down, Move, Up }
+
+    private readonly Queue<(EventKind kind, Vector2 position)> queue = new();
+    private bool down;
+    private Vector2 position;
+
+    /// <summary>Pressed in this frame.</summary>
+    public bool Pressed { get; private set; }
+
+    /// <summary>Held down in this frame (also the frame it was pressed).</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Released in this frame.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Position in screen pixels, top-left origin.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>
+    /// True while the current press began on an interactable UI widget: the world pointer
+    /// (<see cref="WorldPressed"/>, <see cref="WorldHeld"/>, <see cref="WorldReleased"/>) does not see it.
+    /// </summary>
+    public bool CapturedByUI { get; set; }
+
+    /// <summary>Decides at the moment of a press whether it lands on an interactable widget (set by the UI).</summary>
+    public Func<Vector2, bool>? HitsUI { get; set; }
+
+    public bool WorldPressed => Pressed && !CapturedByUI;
+
+    public bool WorldHeld => Held && !CapturedByUI;
+
+    public bool WorldReleased => Released && !CapturedByUI;
+
+    public void PointerDown(Vector2 screenPosition) => queue.Enqueue((EventKind.Down, screenPosition));
+
+    public void PointerMove(Vector2 screenPosition) => queue.Enqueue((EventKind.Move, screenPosition));
+
+    public void PointerUp() => queue.Enqueue((EventKind.Up, default));
+
+    public void PointerUp(Vector2 screenPosition) => queue.Enqueue((EventKind.Up, screenPosition));
+
+    /// <summary>Step 1 of a frame: applies queued events up to the first press or release.</summary>
+    internal void BeginFrame()
+    {
+        bool wasReleased = Released;
+        Pressed = false;
+        Released = false;
+        if (wasReleased) CapturedByUI = false;
+        while (queue.Count > 0)
+        {
+            var (kind, p) = queue.Peek();
+            if (kind == EventKind.Move)
+            {
+                queue.Dequeue();
+                position = p;
+                continue;
+            }
+            if (kind == EventKind.Down)
+            {
+                if (down) { queue.Dequeue(); position = p; continue; }
+                queue.Dequeue();
+                down = true;
+                position = p;
+                Pressed = true;
+                CapturedByUI = HitsUI?.Invoke(p) ?? false;
+                break;
+            }
+            // up
+            if (!down) { queue.Dequeue(); continue; }
+            queue.Dequeue();
+            if (p != default) position = p;
+            down = false;
+            Released = true;
+            break;
+        }
+        Held = down;
+        Position = position;
+    }
+}

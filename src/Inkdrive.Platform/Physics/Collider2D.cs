@@ -1,0 +1,7 @@
+namespace Inkdrive.Platform.Physics;
+
+/// <summary>Base of every collider component.</summary>
+public abstract class Collider2D : Component
+{
+    public bool IsTrigger { get; set; }
+}

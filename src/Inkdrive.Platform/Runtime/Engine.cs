@@ -1,0 +1,256 @@
+using System.Numerics;
+using Inkdrive.Platform.Input;
+using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
+
+namespace Inkdrive.Platform;
+
+/// <summary>
+/// The runtime: scenes, components, the frame loop, physics, timed routines, delayed calls and the
+/// preference store. One engine is current at a time; the static facades point at it.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private static Engine? current;
+    private readonly List<EngineSystem> systems = new();
+    private bool disposed;
+
+    private Engine(EngineOptions options, bool headless)
+    {
+        Options = options;
+        IsHeadless = headless;
+        if (current is not null && !current.disposed) current.Dispose();
+        current = this;
+        ScreenSize = options.ScreenSize;
+        Logger = new EngineLog(options.LogToConsole, options.DataDir);
+        Timing = new FrameTiming();
+        Components = new ComponentRegistry(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        SceneManager = new SceneManager(this);
+        Input = new PointerInput();
+        Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The engine the static facades use; null when none runs.</summary>
+    public static Engine? Current => current;
+
+    internal static Engine Require() => current ?? throw new InvalidOperationException("No engine is running.");
+
+    /// <summary>An engine with no window: null renderer and audio, fake services, a fixed frame time.</summary>
+    public static Engine Headless(EngineOptions? options = null) => new(options ?? new EngineOptions(), headless: true);
+
+    /// <summary>An engine for a host with a window; the host adds its systems and calls <see cref="RunFrame(float)"/>.</summary>
+    public static Engine ForHost(EngineOptions options) => new(options, headless: false);
+
+    public EngineOptions Options { get; }
+
+    public bool IsHeadless { get; }
+
+    public FrameTiming Timing { get; }
+
+    public SceneManager SceneManager { get; }
+
+    /// <summary>Scene registration and loading (also reachable through the static <c>Scenes</c>).</summary>
+    public SceneManager Scenes => SceneManager;
+
+    public PointerInput Input { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public EngineLog Logger { get; }
+
+    /// <summary>Every log line written so far.</summary>
+    public IReadOnlyList<string> LogLines => Logger.Lines;
+
+    /// <summary>Screen size in pixels; the host updates it when the window changes.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    internal ComponentRegistry Components { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal DelayedCalls DelayedCalls { get; }
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    public void AddSystem(EngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>One frame of <see cref="EngineOptions.FrameTime"/>.</summary>
+    public void RunFrame() => RunFrame(Options.FrameTime);
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds, in the documented order.</summary>
+    public void RunFrame(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var t = Timing;
+        t.FrameCount++;
+        t.RealDelta = realDelta;
+        t.FrameDelta = realDelta * t.Scale;
+        t.RealSinceStart += realDelta;
+        t.SinceStart += t.FrameDelta;
+
+        // 1. input
+        Input.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
+
+        // 2. first-frame steps of components created since the last frame
+        Components.RunPendingFirstFrames();
+
+        // 3. fixed steps
+        t.FixedAccumulator += t.FrameDelta;
+        int steps = 0;
+        while (t.FixedAccumulator >= t.FixedDelta - 1e-6 && t.Scale > 0)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                t.FixedAccumulator = 0; // drop the backlog rather than spiral
+                break;
+            }
+            t.FixedAccumulator -= t.FixedDelta;
+            steps++;
+            t.InFixedStep = true;
+            try
+            {
+                Components.RunPhysicsSteps();
+                Physics.Step(t.FixedDelta);
+            }
+            finally
+            {
+                t.InFixedStep = false;
+            }
+            Physics.DispatchContacts();
+        }
+
+        // 4. first-frame steps of objects created during the fixed steps
+        Components.RunPendingFirstFrames();
+
+        // 5. frame steps
+        Components.RunFrames();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameSteps();
+
+        // 6. routines and delayed calls
+        Routines.ResumeFrameWaits();
+        DelayedCalls.RunDue();
+
+        // 7. the host draws
+        for (int i = 0; i < systems.Count; i++) systems[i].Draw();
+
+        // 8. end-of-frame routines
+        t.InEndOfFrame = true;
+        Routines.ResumeEndOfFrame();
+        t.InEndOfFrame = false;
+
+        // 9. destroys, then a requested scene load
+        Components.FlushDestroys();
+        SceneManager.ProcessLoads();
+        Prefs.Tick(t.RealSinceStart);
+    }
+
+    /// <summary>Runs frames of <see cref="EngineOptions.FrameTime"/> until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / Options.FrameTime - 1e-4);
+        for (int i = 0; i < frames; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> pass; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        int frames = (int)Math.Ceiling(maxSeconds / Options.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>The app goes to the background (true) or comes back (false): OnAppPause on every live component.</summary>
+    public void Pause(bool paused)
+    {
+        IsPaused = paused;
+        foreach (var c in Components.All.ToArray())
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try { c.OnAppPause(paused); }
+            catch (Exception e) { ReportError(e, $"OnAppPause of {c}"); }
+        }
+        if (paused) Prefs.Save();
+    }
+
+    internal SceneObject Instantiate(Template template, Transform? parent, Vector3? position, float? angle)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Components.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(template.Name);
+            template.BuildInto(root);
+            if (parent is not null) root.Transform.SetParent(parent, false);
+            if (position is { } p) root.Transform.Position = p;
+            if (angle is { } a) root.Transform.Angle = a;
+        }
+        finally
+        {
+            Components.EndBuild();
+        }
+        return root;
+    }
+
+    internal void DestroyLater(SceneObject o, float seconds)
+    {
+        var host = o.GetComponent<DestroyTimer>() ?? o.AddComponent<DestroyTimer>();
+        host.Schedule("Destroy", seconds, () => SceneObject.Destroy(o));
+    }
+
+    internal void BeforeSceneUnload()
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeSceneUnload();
+        Prefs.Save();
+    }
+
+    /// <summary>Logs a failure from game code; rethrows it when the options ask (tests).</summary>
+    internal void ReportError(Exception e, string where)
+    {
+        Log.Warn($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        if (Options.RethrowErrors ?? IsHeadless) throw new InvalidOperationException($"Error in {where}", e);
+    }
+
+    /// <summary>Saves the preferences, shuts the systems down and stops being current.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            foreach (var s in systems) s.Shutdown();
+            Prefs.Save();
+        }
+        finally
+        {
+            Physics.Dispose();
+            Prefs.Dispose();
+            Logger.Dispose();
+            if (current == this) current = null;
+        }
+    }
+}
+
+/// <summary>Carries the delayed destroy of <c>SceneObject.Destroy(o, seconds)</c>.</summary>
+internal sealed class DestroyTimer : Component;

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Inkdrive.Platform.Storage;
+
+namespace Inkdrive.Platform;
+
+/// <summary>How an engine is set up: frame time, data folder, screen size, seed and the services to use.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seconds per frame for <see cref="Engine.RunFrame()"/> without an argument.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>Where prefs.json, inkdrive.log and the services' files live. Null: an in-memory store and no files.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Window or screen size in pixels.</summary>
+    public Vector2 ScreenSize { get; init; } = new(1280, 720);
+
+    /// <summary>Seed of the engine's random service.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>A preference store to use instead of the one chosen from <see cref="DataDir"/>.</summary>
+    public PreferenceStore? Store { get; init; }
+
+    /// <summary>Mirror log lines to the console.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Rethrow exceptions from components, routines and delayed calls (tests) instead of logging them (play).</summary>
+    /// <summary>Null: rethrow in the headless engine, log in a host.</summary>
+    public bool? RethrowErrors { get; init; }
+}

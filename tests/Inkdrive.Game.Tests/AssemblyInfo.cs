@@ -1,0 +1,2 @@
+// One engine is current at a time: tests in this assembly run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
