@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Inkdrive.Platform.Rendering;
+
+/// <summary>What one draw command asks of the host.</summary>
+public enum DrawKind : byte
+{
+    /// <summary>Coloured triangles: <see cref="DrawCommand.VertexCount"/> vertices (a multiple of 3), any winding.</summary>
+    Triangles,
+    /// <summary>A line of text at <see cref="DrawCommand.Position"/> (top-left of the text box).</summary>
+    Text,
+    /// <summary>A generated image stretched over <see cref="DrawCommand.Rect"/>, tinted by <see cref="DrawCommand.Color"/>.</summary>
+    Image,
+    /// <summary>Starts clipping to <see cref="DrawCommand.Rect"/> (screen layers only).</summary>
+    PushClip,
+    /// <summary>Ends the innermost clip.</summary>
+    PopClip,
+}
+
+/// <summary>One command of a <see cref="DrawLayer"/>.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public int SortKey;
+    public int Sequence;
+    public int VertexStart;
+    public int VertexCount;
+    public Color Color;
+    public string? Text;
+    public Vector2 Position;
+    public float Size;
+    public float Rotation;
+    public RectF Rect;
+    public int ImageId;
+}
+
+/// <summary>An axis-aligned rectangle: x, y of one corner, width and height.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>
+/// The commands of one layer of a frame. World layers hold world units (y up) and are drawn through the
+/// camera in <see cref="DrawCommand.SortKey"/> order (stable); screen layers hold pixels (top-left origin,
+/// y down) and are drawn in submission order. Buffers are reused from frame to frame.
+/// </summary>
+public sealed class DrawLayer
+{
+    private DrawCommand[] commands = new DrawCommand[256];
+    private Vector2[] vertices = new Vector2[4096];
+    private Color[] colors = new Color[4096];
+
+    internal DrawLayer(bool worldSpace) => IsWorldSpace = worldSpace;
+
+    public bool IsWorldSpace { get; }
+
+    public int CommandCount { get; private set; }
+
+    public int VertexCount { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, CommandCount);
+
+    public ReadOnlySpan<Vector2> Vertices => vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, VertexCount);
+
+    public void Clear()
+    {
+        CommandCount = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>Reserves <paramref name="count"/> vertices of a triangle list; fill the returned spans.</summary>
+    public (Span<Vector2> vertices, Span<Color> colors) AddTriangles(int count, int sortKey = 0)
+    {
+        if (count <= 0 || count % 3 != 0) throw new ArgumentException("A triangle list needs a positive multiple of 3 vertices.", nameof(count));
+        EnsureVertices(VertexCount + count);
+        int start = VertexCount;
+        VertexCount += count;
+        ref var c = ref NewCommand(DrawKind.Triangles, sortKey);
+        c.VertexStart = start;
+        c.VertexCount = count;
+        return (vertices.AsSpan(start, count), colors.AsSpan(start, count));
+    }
+
+    /// <summary>A triangle list of one colour.</summary>
+    public void Triangles(ReadOnlySpan<Vector2> triangleList, Color color, int sortKey = 0)
+    {
+        if (triangleList.IsEmpty) return;
+        var (v, c) = AddTriangles(triangleList.Length, sortKey);
+        triangleList.CopyTo(v);
+        c.Fill(color);
+    }
+
+    public void Text(string text, Vector2 topLeft, float size, Color color, int sortKey = 0, float rotation = 0)
+    {
+        ref var c = ref NewCommand(DrawKind.Text, sortKey);
+        c.Text = text;
+        c.Position = topLeft;
+        c.Size = size;
+        c.Color = color;
+        c.Rotation = rotation;
+    }
+
+    public void Image(int imageId, RectF rect, Color tint, int sortKey = 0)
+    {
+        ref var c = ref NewCommand(DrawKind.Image, sortKey);
+        c.ImageId = imageId;
+        c.Rect = rect;
+        c.Color = tint;
+    }
+
+    public void PushClip(RectF rect)
+    {
+        ref var c = ref NewCommand(DrawKind.PushClip, 0);
+        c.Rect = rect;
+    }
+
+    public void PopClip() => NewCommand(DrawKind.PopClip, 0);
+
+    /// <summary>Sorts world commands by sort key, keeping submission order within a key.</summary>
+    public void SortBySortKey()
+    {
+        var span = commands.AsSpan(0, CommandCount);
+        span.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private ref DrawCommand NewCommand(DrawKind kind, int sortKey)
+    {
+        if (CommandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        ref var c = ref commands[CommandCount];
+        c = default;
+        c.Kind = kind;
+        c.SortKey = sortKey;
+        c.Sequence = CommandCount;
+        CommandCount++;
+        return ref c;
+    }
+
+    private void EnsureVertices(int needed)
+    {
+        if (needed <= vertices.Length) return;
+        int size = vertices.Length;
+        while (size < needed) size *= 2;
+        Array.Resize(ref vertices, size);
+        Array.Resize(ref colors, size);
+    }
+}
+
+/// <summary>One frame's drawing: the world (through the camera), then the UI, then overlays (both in screen pixels).</summary>
+public sealed class DrawList
+{
+    public DrawLayer World { get; } = new(worldSpace: true);
+
+    public DrawLayer UI { get; } = new(worldSpace: false);
+
+    public DrawLayer Overlay { get; } = new(worldSpace: false);
+
+    public void Clear()
+    {
+        World.Clear();
+        UI.Clear();
+        Overlay.Clear();
+    }
+}
