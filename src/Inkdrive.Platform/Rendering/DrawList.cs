@@ -74,8 +74,8 @@ public sealed class DrawLayer
         VertexCount = 0;
     }
 
-    /// <summary>Reserves <paramref name="count"/> vertices of a triangle list; fill the returned spans.</summary>
-    public (Span<Vector2> vertices, Span<Color> colors) AddTriangles(int count, int sortKey = 0)
+    /// <summary>Reserves <paramref name="count"/> vertices of a triangle list; fill the two spans.</summary>
+    public void AddTriangles(int count, int sortKey, out Span<Vector2> vertexSpan, out Span<Color> colorSpan)
     {
         if (count <= 0 || count % 3 != 0) throw new ArgumentException("A triangle list needs a positive multiple of 3 vertices.", nameof(count));
         EnsureVertices(VertexCount + count);
@@ -84,14 +84,15 @@ public sealed class DrawLayer
         ref var c = ref NewCommand(DrawKind.Triangles, sortKey);
         c.VertexStart = start;
         c.VertexCount = count;
-        return (vertices.AsSpan(start, count), colors.AsSpan(start, count));
+        vertexSpan = vertices.AsSpan(start, count);
+        colorSpan = colors.AsSpan(start, count);
     }
 
     /// <summary>A triangle list of one colour.</summary>
     public void Triangles(ReadOnlySpan<Vector2> triangleList, Color color, int sortKey = 0)
     {
         if (triangleList.IsEmpty) return;
-        var (v, c) = AddTriangles(triangleList.Length, sortKey);
+        AddTriangles(triangleList.Length, sortKey, out var v, out var c);
         triangleList.CopyTo(v);
         c.Fill(color);
     }
