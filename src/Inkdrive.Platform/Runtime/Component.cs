@@ -21,6 +21,7 @@ public abstract class Component
 {
     internal bool created;
     internal bool started;
+    internal bool firstFrameQueued;
     internal bool destroyed;
     internal bool enabledCallbacksDone; // OnEnabled ran and OnDisabled has not yet
     private bool enabled = true;

@@ -5,11 +5,12 @@ namespace Inkdrive.Platform;
 /// <summary>
 /// Keeps every live component and drives their lifecycle hooks: creation (deferred during builds),
 /// enable and disable on flag and hierarchy changes, first-frame steps, the frame and physics lists,
-/// and deferred destruction.
+/// and deferred destruction. Every hook call goes through <see cref="Engine.ReportError"/> on failure.
 /// </summary>
 internal sealed class ComponentRegistry
 {
     private static readonly Dictionary<Type, (bool frame, bool physics)> overrides = new();
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
 
     private readonly Engine engine;
     private readonly List<Component> all = new();
@@ -21,7 +22,7 @@ internal sealed class ComponentRegistry
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private int buildDepth;
-    private int destroyedSinceCompaction;
+    private bool anyDestroyed;
 
     public ComponentRegistry(Engine engine) => this.engine = engine;
 
@@ -29,12 +30,15 @@ internal sealed class ComponentRegistry
 
     public bool IsBuilding => buildDepth > 0;
 
+    /// <summary>Components that take a frame step (for diagnostics and benchmarks).</summary>
+    public int FrameStepCount => frameList.Count;
+
     public void BeginBuild() => buildDepth++;
 
     public void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Creation steps run in creation order once the whole tree is in place.
+        // Creation steps run in creation order once the whole tree is in place; a creation step may add more.
         for (int i = 0; i < deferredCreation.Count; i++)
         {
             var c = deferredCreation[i];
@@ -54,32 +58,41 @@ internal sealed class ComponentRegistry
     {
         if (c.created || c.IsDestroyed) return;
         c.created = true;
-        c.InvokeCreate();
+        try { c.InvokeCreate(); }
+        catch (Exception e) { engine.ReportError(e, $"OnCreate of {c}"); }
         if (c.IsDestroyed) return;
-        pendingFirstFrame.Add(c);
         if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.enabledCallbacksDone)
         {
             c.enabledCallbacksDone = true;
-            c.InvokeEnabled();
+            QueueFirstFrame(c);
+            try { c.InvokeEnabled(); }
+            catch (Exception e) { engine.ReportError(e, $"OnEnabled of {c}"); }
         }
+    }
+
+    private void QueueFirstFrame(Component c)
+    {
+        if (c.started || c.firstFrameQueued) return;
+        c.firstFrameQueued = true;
+        pendingFirstFrame.Add(c);
     }
 
     public void RefreshEnabledState(Component c)
     {
-        if (!c.created)
-        {
-            return; // the creation step will enable it
-        }
+        if (!c.created) return; // the creation step will enable it
         bool shouldBeOn = c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
         if (shouldBeOn && !c.enabledCallbacksDone)
         {
             c.enabledCallbacksDone = true;
-            c.InvokeEnabled();
+            QueueFirstFrame(c);
+            try { c.InvokeEnabled(); }
+            catch (Exception e) { engine.ReportError(e, $"OnEnabled of {c}"); }
         }
         else if (!shouldBeOn && c.enabledCallbacksDone)
         {
             c.enabledCallbacksDone = false;
-            c.InvokeDisabled();
+            try { c.InvokeDisabled(); }
+            catch (Exception e) { engine.ReportError(e, $"OnDisabled of {c}"); }
         }
     }
 
@@ -113,6 +126,7 @@ internal sealed class ComponentRegistry
                 }
                 else
                 {
+                    // Hiding an object ends its routines; delayed calls keep running.
                     engine.Routines.StopAllOf(c);
                     RefreshEnabledState(c);
                 }
@@ -131,8 +145,9 @@ internal sealed class ComponentRegistry
     private void MarkTree(SceneObject o)
     {
         // Children first so their colliders and routines go before the parent's.
-        foreach (var child in o.Transform.Children)
-            if (!child.SceneObject.IsDestroyed) MarkTree(child.SceneObject);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].SceneObject.IsDestroyed) MarkTree(children[i].SceneObject);
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++) MarkComponent(list[i]);
         o.MarkDestroyed();
@@ -153,42 +168,43 @@ internal sealed class ComponentRegistry
         if (c.enabledCallbacksDone)
         {
             c.enabledCallbacksDone = false;
-            c.InvokeDisabled();
+            try { c.InvokeDisabled(); }
+            catch (Exception e)
+            {
+                c.destroyed = true;
+                anyDestroyed = true;
+                engine.ReportError(e, $"OnDisabled of {c}");
+            }
         }
         c.destroyed = true;
-        destroyedSinceCompaction++;
+        anyDestroyed = true;
     }
 
+    /// <summary>Steps 2 and 4: OnFirstFrame for every component enabled since the last pass.</summary>
     public void RunPendingFirstFrames()
     {
         // Components created by a first-frame step get theirs in the same pass.
         for (int guard = 0; guard < 64 && pendingFirstFrame.Count > 0; guard++)
         {
             (pendingFirstFrame, pendingSwap) = (pendingSwap, pendingFirstFrame);
-            pendingFirstFrame.Clear();
             for (int i = 0; i < pendingSwap.Count; i++)
             {
                 var c = pendingSwap[i];
-                if (c.IsDestroyed || c.started) continue;
-                if (!c.IsActiveAndEnabled) { pendingFirstFrame.Add(c); continue; }
+                c.firstFrameQueued = false;
+                // One that was disabled meanwhile is queued again when it is enabled.
+                if (c.started || !c.IsActiveAndEnabled) continue;
                 c.started = true;
-                c.InvokeFirstFrame();
                 var (frame, physics) = OverridesOf(c.GetType());
                 if (frame) frameList.Add(c);
                 if (physics) physicsList.Add(c);
+                try { c.InvokeFirstFrame(); }
+                catch (Exception e) { engine.ReportError(e, $"OnFirstFrame of {c}"); }
             }
             pendingSwap.Clear();
-            if (AllWaitingInactive()) break;
         }
     }
 
-    private bool AllWaitingInactive()
-    {
-        foreach (var c in pendingFirstFrame)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled) return false;
-        return true;
-    }
-
+    /// <summary>Step 3: OnPhysicsStep on every active, enabled component, before the physics step.</summary>
     public void RunPhysicsSteps()
     {
         var list = physicsList;
@@ -197,10 +213,12 @@ internal sealed class ComponentRegistry
         {
             var c = list[i];
             if (c.destroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchyRaw) continue;
-            c.InvokePhysicsStep();
+            try { c.InvokePhysicsStep(); }
+            catch (Exception e) { engine.ReportError(e, $"OnPhysicsStep of {c}"); }
         }
     }
 
+    /// <summary>Step 5: OnFrame on every active, enabled component.</summary>
     public void RunFrames()
     {
         var list = frameList;
@@ -209,11 +227,12 @@ internal sealed class ComponentRegistry
         {
             var c = list[i];
             if (c.destroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchyRaw) continue;
-            c.InvokeFrame();
+            try { c.InvokeFrame(); }
+            catch (Exception e) { engine.ReportError(e, $"OnFrame of {c}"); }
         }
     }
 
-    /// <summary>Runs the end-of-frame destroys: OnDestroyed, then the objects leave their parents and scenes.</summary>
+    /// <summary>Step 9: OnDestroyed, then the objects leave their parents and scenes.</summary>
     public void FlushDestroys()
     {
         for (int guard = 0; guard < 16 && (pendingDestroyComponents.Count > 0 || pendingDestroyObjects.Count > 0); guard++)
@@ -224,26 +243,30 @@ internal sealed class ComponentRegistry
             pendingDestroyObjects.Clear();
             foreach (var c in comps)
             {
-                c.InvokeDestroyedOnce();
+                DestroyedHook(c);
                 if (c.HasOwner) c.SceneObject.ComponentList.Remove(c);
             }
             foreach (var o in objs) FinishObject(o);
         }
-        if (destroyedSinceCompaction > 0)
+        if (anyDestroyed)
         {
-            destroyedSinceCompaction = 0;
+            anyDestroyed = false;
             all.RemoveAll(IsGone);
             frameList.RemoveAll(IsGone);
             physicsList.RemoveAll(IsGone);
+            pendingFirstFrame.RemoveAll(IsGone);
         }
     }
 
-    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
+    private void DestroyedHook(Component c)
+    {
+        try { c.InvokeDestroyedOnce(); }
+        catch (Exception e) { engine.ReportError(e, $"OnDestroyed of {c}"); }
+    }
 
     private void FinishObject(SceneObject o)
     {
-        foreach (var child in o.Transform.Children.ToArray()) FinishObjectTree(child.SceneObject);
-        FinishComponents(o);
+        FinishObjectTree(o);
         var parent = o.Transform.Parent;
         if (parent is not null) parent.RemoveChildInternal(o.Transform);
         else o.Scene.RemoveRoot(o);
@@ -252,12 +275,7 @@ internal sealed class ComponentRegistry
     private void FinishObjectTree(SceneObject o)
     {
         foreach (var child in o.Transform.Children.ToArray()) FinishObjectTree(child.SceneObject);
-        FinishComponents(o);
-    }
-
-    private static void FinishComponents(SceneObject o)
-    {
-        foreach (var c in o.ComponentList.ToArray()) c.InvokeDestroyedOnce();
+        foreach (var c in o.ComponentList.ToArray()) DestroyedHook(c);
     }
 
     /// <summary>Destroys every object of a scene at once (a scene unload).</summary>
@@ -273,12 +291,20 @@ internal sealed class ComponentRegistry
         lock (overrides)
         {
             if (overrides.TryGetValue(type, out var known)) return known;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic;
-            bool frame = type.GetMethod("OnFrame", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            bool physics = type.GetMethod("OnPhysicsStep", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-            known = (frame, physics);
+            known = (Overrides(type, "OnFrame"), Overrides(type, "OnPhysicsStep"));
             overrides[type] = known;
             return known;
         }
+    }
+
+    private static bool Overrides(Type type, string hook)
+    {
+        // Walk up to the override nearest the type; a hiding method of the same name is not an override.
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }

@@ -15,7 +15,9 @@ public sealed class Engine : IDisposable
 
     private static Engine? current;
     private readonly List<EngineSystem> systems = new();
+    private readonly bool ownsStore;
     private bool disposed;
+    private bool tearingDown;
 
     private Engine(EngineOptions options, bool headless)
     {
@@ -24,16 +26,24 @@ public sealed class Engine : IDisposable
         if (current is not null && !current.disposed) current.Dispose();
         current = this;
         ScreenSize = options.ScreenSize;
-        Logger = new EngineLog(options.LogToConsole, options.DataDir);
+        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines);
         Timing = new FrameTiming();
         Components = new ComponentRegistry(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
         SceneManager = new SceneManager(this);
         Input = new PointerInput();
+        ownsStore = options.Store is null;
         Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
         Physics = new PhysicsWorld(this);
+        Started?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised when a new engine has been set up and become current: state that lives for one run of the
+    /// app (static balances, caches) starts afresh here.
+    /// </summary>
+    public static event Action<Engine>? Started;
 
     /// <summary>The engine the static facades use; null when none runs.</summary>
     public static Engine? Current => current;
@@ -65,7 +75,7 @@ public sealed class Engine : IDisposable
 
     public EngineLog Logger { get; }
 
-    /// <summary>Every log line written so far.</summary>
+    /// <summary>The newest log lines written (up to <see cref="EngineOptions.MaxLogLines"/>), oldest first.</summary>
     public IReadOnlyList<string> LogLines => Logger.Lines;
 
     /// <summary>Screen size in pixels; the host updates it when the window changes.</summary>
@@ -96,6 +106,7 @@ public sealed class Engine : IDisposable
     public void RunFrame(float realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0; // a confused host clock stops time, never reverses it
         var t = Timing;
         t.FrameCount++;
         t.RealDelta = realDelta;
@@ -183,6 +194,8 @@ public sealed class Engine : IDisposable
     /// <summary>The app goes to the background (true) or comes back (false): OnAppPause on every live component.</summary>
     public void Pause(bool paused)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsPaused == paused) return;
         IsPaused = paused;
         foreach (var c in Components.All.ToArray())
         {
@@ -190,6 +203,7 @@ public sealed class Engine : IDisposable
             try { c.OnAppPause(paused); }
             catch (Exception e) { ReportError(e, $"OnAppPause of {c}"); }
         }
+        // An app sent to the background may be killed without another word.
         if (paused) Prefs.Save();
     }
 
@@ -229,25 +243,40 @@ public sealed class Engine : IDisposable
     internal void ReportError(Exception e, string where)
     {
         Log.Warn($"Error in {where}: {e.GetType().Name}: {e.Message}");
-        if (Options.RethrowErrors ?? IsHeadless) throw new InvalidOperationException($"Error in {where}", e);
+        if (tearingDown) return;
+        if (Options.RethrowErrors ?? IsHeadless) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 
     /// <summary>Saves the preferences, shuts the systems down and stops being current.</summary>
+    /// <remarks>
+    /// Every object is destroyed first (OnDisabled, OnDestroyed), so references kept in static fields read
+    /// as absent to the next engine; failures during shutdown are logged, never thrown.
+    /// </remarks>
     public void Dispose()
     {
         if (disposed) return;
-        disposed = true;
+        tearingDown = true;
+        var wasCurrent = current;
+        current = this; // hooks run during shutdown reach this engine
         try
         {
-            foreach (var s in systems) s.Shutdown();
+            SceneManager.DestroyAll();
+            Routines.StopEverything();
+            DelayedCalls.Clear();
+            foreach (var s in systems)
+            {
+                try { s.Shutdown(); }
+                catch (Exception e) { ReportError(e, $"shutdown of {s.GetType().Name}"); }
+            }
             Prefs.Save();
         }
         finally
         {
+            disposed = true;
             Physics.Dispose();
-            Prefs.Dispose();
+            if (ownsStore) Prefs.Dispose();
             Logger.Dispose();
-            if (current == this) current = null;
+            current = wasCurrent == this ? null : wasCurrent;
         }
     }
 }

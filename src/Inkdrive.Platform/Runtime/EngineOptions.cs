@@ -24,7 +24,12 @@ public sealed class EngineOptions
     /// <summary>Mirror log lines to the console.</summary>
     public bool LogToConsole { get; init; }
 
-    /// <summary>Rethrow exceptions from components, routines and delayed calls (tests) instead of logging them (play).</summary>
-    /// <summary>Null: rethrow in the headless engine, log in a host.</summary>
+    /// <summary>
+    /// Rethrow exceptions from components, routines and delayed calls (tests) instead of only logging them
+    /// (play). Null: rethrow in the headless engine, log in a host.
+    /// </summary>
     public bool? RethrowErrors { get; init; }
+
+    /// <summary>How many of the newest log lines <see cref="Engine.LogLines"/> keeps in memory.</summary>
+    public int MaxLogLines { get; init; } = 10_000;
 }

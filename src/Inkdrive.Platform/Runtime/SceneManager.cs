@@ -64,7 +64,7 @@ public sealed class SceneManager
         SetSceneOfTree(root, persistent);
     }
 
-    private static void SetSceneOfTree(SceneObject o, Scene scene)
+    internal static void SetSceneOfTree(SceneObject o, Scene scene)
     {
         o.Scene = scene;
         foreach (var child in o.Transform.Children) SetSceneOfTree(child.SceneObject, scene);
@@ -91,6 +91,16 @@ public sealed class SceneManager
             pendingLoad = -1;
             LoadNow(index);
         }
+    }
+
+    /// <summary>Engine shutdown: every object of the active and the persistent scene is destroyed.</summary>
+    internal void DestroyAll()
+    {
+        pendingLoad = -1;
+        asyncLoad = null;
+        engine.Components.DestroySceneNow(active);
+        engine.Components.DestroySceneNow(persistent);
+        engine.Components.FlushDestroys();
     }
 
     private void LoadNow(int buildIndex)

@@ -163,7 +163,8 @@ public sealed class Transform
         if (parent is not null)
         {
             parent.children.Add(this);
-            SceneObject.Scene = parent.SceneObject.Scene;
+            // The whole subtree moves with it (under a persistent parent it becomes persistent too).
+            SceneManager.SetSceneOfTree(SceneObject, parent.SceneObject.Scene);
         }
         else
         {

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Text;
+
+namespace Inkdrive.Platform;
+
+/// <summary>
+/// Keeps the engine's newest log lines in memory and writes every line to the console (if asked) and to
+/// inkdrive.log in the data folder. The file is started afresh (the old one kept as inkdrive.log.1) once it
+/// grows past a few megabytes, so a long session or many sessions never fill the disk.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    public const string FileName = "inkdrive.log";
+    internal const long MaxFileBytes = 4L * 1024 * 1024;
+
+    private readonly LineBuffer lines;
+    private readonly bool toConsole;
+    private readonly string? filePath;
+    private readonly object gate = new();
+    private StreamWriter? file;
+    private long fileBytes;
+
+    internal EngineLog(bool toConsole, string? dataDir, int maxLines)
+    {
+        this.toConsole = toConsole;
+        lines = new LineBuffer(Math.Max(16, maxLines));
+        if (dataDir is null) return;
+        filePath = Path.Combine(dataDir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            OpenFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"inkdrive: cannot open the log file {filePath}: {e.Message}");
+        }
+    }
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The newest lines written, oldest first (at most the engine's line limit).</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Lines written since the engine started, including those no longer kept in memory.</summary>
+    public long TotalLines { get; private set; }
+
+    /// <summary>Fires for every line written (the host mirrors them elsewhere if it likes).</summary>
+    public event Action<string>? LineWritten;
+
+    internal void Write(string line)
+    {
+        line ??= "";
+        lock (gate)
+        {
+            lines.Add(line);
+            TotalLines++;
+            if (toConsole) Console.WriteLine(line);
+            WriteToFile(line);
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    private void OpenFile()
+    {
+        var info = new FileInfo(filePath!);
+        if (info.Exists && info.Length >= MaxFileBytes) Rotate();
+        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        fileBytes = new FileInfo(filePath!).Length;
+    }
+
+    private void Rotate() => File.Move(filePath!, filePath + ".1", overwrite: true);
+
+    private void WriteToFile(string line)
+    {
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line);
+            fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+            if (fileBytes >= MaxFileBytes)
+            {
+                file.Dispose();
+                file = null;
+                Rotate();
+                OpenFile();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not take the game down: keep logging in memory only.
+            file?.Dispose();
+            file = null;
+            Console.Error.WriteLine($"inkdrive: stopped writing {filePath}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    /// <summary>A fixed-size ring of the newest lines.</summary>
+    private sealed class LineBuffer : IReadOnlyList<string>
+    {
+        private readonly string[] items;
+        private int start;
+        private int count;
+
+        public LineBuffer(int capacity) => items = new string[capacity];
+
+        public int Count => count;
+
+        public string this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(index);
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+                return items[(start + index) % items.Length];
+            }
+        }
+
+        public void Add(string line)
+        {
+            if (count < items.Length)
+            {
+                items[(start + count) % items.Length] = line;
+                count++;
+            }
+            else
+            {
+                items[start] = line;
+                start = (start + 1) % items.Length;
+            }
+        }
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < count; i++) yield return items[(start + i) % items.Length];
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
