@@ -200,7 +200,7 @@ public sealed class Engine : IDisposable
         foreach (var c in Components.All.ToArray())
         {
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            try { c.OnAppPause(paused); }
+            try { c.InvokeAppPause(paused); }
             catch (Exception e) { ReportError(e, $"OnAppPause of {c}"); }
         }
         // An app sent to the background may be killed without another word.
