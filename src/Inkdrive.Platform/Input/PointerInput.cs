@@ -11,7 +11,7 @@ public sealed class PointerInput
 {
     private enum EventKind : byte { Down, Move, Up }
 
-    private readonly Queue<(EventKind kind, Vector2 position)> queue = new();
+    private readonly Queue<(EventKind kind, Vector2? position)> queue = new();
     private bool down;
     private Vector2 position;
 
@@ -42,11 +42,17 @@ public sealed class PointerInput
 
     public bool WorldReleased => Released && !CapturedByUI;
 
+    /// <summary>Whether the pointer is over an interactable widget now, or the current press belongs to the UI.</summary>
+    public bool OverUI => CapturedByUI || (HitsUI?.Invoke(Position) ?? false);
+
+    /// <summary>Whether the pointer is down between frames (a host that polls can compare before feeding).</summary>
+    public bool IsDown => down;
+
     public void PointerDown(Vector2 screenPosition) => queue.Enqueue((EventKind.Down, screenPosition));
 
     public void PointerMove(Vector2 screenPosition) => queue.Enqueue((EventKind.Move, screenPosition));
 
-    public void PointerUp() => queue.Enqueue((EventKind.Up, default));
+    public void PointerUp() => queue.Enqueue((EventKind.Up, null));
 
     public void PointerUp(Vector2 screenPosition) => queue.Enqueue((EventKind.Up, screenPosition));
 
@@ -59,15 +65,16 @@ public sealed class PointerInput
         if (wasReleased) CapturedByUI = false;
         while (queue.Count > 0)
         {
-            var (kind, p) = queue.Peek();
+            var (kind, at) = queue.Peek();
             if (kind == EventKind.Move)
             {
                 queue.Dequeue();
-                position = p;
+                position = at ?? position;
                 continue;
             }
             if (kind == EventKind.Down)
             {
+                var p = at ?? position;
                 if (down) { queue.Dequeue(); position = p; continue; }
                 queue.Dequeue();
                 down = true;
@@ -79,7 +86,8 @@ public sealed class PointerInput
             // up
             if (!down) { queue.Dequeue(); continue; }
             queue.Dequeue();
-            if (p != default) position = p;
+            // An up at (0, 0) is a real position: only the position-less overload keeps the old one.
+            if (at is { } upAt) position = upAt;
             down = false;
             Released = true;
             break;
