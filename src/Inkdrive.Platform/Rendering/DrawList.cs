@@ -15,6 +15,12 @@ public enum DrawKind : byte
     PushClip,
     /// <summary>Ends the innermost clip.</summary>
     PopClip,
+    /// <summary>
+    /// Textured triangles: <see cref="DrawCommand.VertexCount"/> vertices (a multiple of 3) with texture
+    /// coordinates in <see cref="DrawLayer.Uvs"/> (0..1, v down the image) from image <see cref="DrawCommand.ImageId"/>,
+    /// tinted by the vertex colours. Used for images that rotate or flip with their object.
+    /// </summary>
+    ImageTriangles,
 }
 
 /// <summary>One command of a <see cref="DrawLayer"/>.</summary>
@@ -31,16 +37,9 @@ public struct DrawCommand
     public float Size;
     public float Rotation;
     public RectF Rect;
+    /// <summary>Part of the image to show for <see cref="DrawKind.Image"/>, in 0..1 (v down); zero size means the whole image.</summary>
+    public RectF Uv;
     public int ImageId;
-}
-
-/// <summary>An axis-aligned rectangle: x, y of one corner, width and height.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 }
 
 /// <summary>
@@ -53,8 +52,12 @@ public sealed class DrawLayer
     private DrawCommand[] commands = new DrawCommand[256];
     private Vector2[] vertices = new Vector2[4096];
     private Color[] colors = new Color[4096];
+    private Vector2[] uvs = new Vector2[4096];
 
     internal DrawLayer(bool worldSpace) => IsWorldSpace = worldSpace;
+
+    /// <summary>A free-standing layer (tests, benchmarks, off-screen tessellation).</summary>
+    public static DrawLayer Create(bool worldSpace) => new(worldSpace);
 
     public bool IsWorldSpace { get; }
 
@@ -68,6 +71,9 @@ public sealed class DrawLayer
 
     public ReadOnlySpan<Color> Colors => colors.AsSpan(0, VertexCount);
 
+    /// <summary>Texture coordinates, parallel to <see cref="Vertices"/>; meaningful for <see cref="DrawKind.ImageTriangles"/> only.</summary>
+    public ReadOnlySpan<Vector2> Uvs => uvs.AsSpan(0, VertexCount);
+
     public void Clear()
     {
         CommandCount = 0;
@@ -78,13 +84,25 @@ public sealed class DrawLayer
     public void AddTriangles(int count, int sortKey, out Span<Vector2> vertexSpan, out Span<Color> colorSpan)
     {
         if (count <= 0 || count % 3 != 0) throw new ArgumentException("A triangle list needs a positive multiple of 3 vertices.", nameof(count));
-        EnsureVertices(VertexCount + count);
-        int start = VertexCount;
-        VertexCount += count;
+        int start = Reserve(count);
         ref var c = ref NewCommand(DrawKind.Triangles, sortKey);
         c.VertexStart = start;
         c.VertexCount = count;
         vertexSpan = vertices.AsSpan(start, count);
+        colorSpan = colors.AsSpan(start, count);
+    }
+
+    /// <summary>Reserves <paramref name="count"/> textured vertices of a triangle list; fill the three spans.</summary>
+    public void AddImageTriangles(int imageId, int count, int sortKey, out Span<Vector2> vertexSpan, out Span<Vector2> uvSpan, out Span<Color> colorSpan)
+    {
+        if (count <= 0 || count % 3 != 0) throw new ArgumentException("A triangle list needs a positive multiple of 3 vertices.", nameof(count));
+        int start = Reserve(count);
+        ref var c = ref NewCommand(DrawKind.ImageTriangles, sortKey);
+        c.VertexStart = start;
+        c.VertexCount = count;
+        c.ImageId = imageId;
+        vertexSpan = vertices.AsSpan(start, count);
+        uvSpan = uvs.AsSpan(start, count);
         colorSpan = colors.AsSpan(start, count);
     }
 
@@ -95,6 +113,16 @@ public sealed class DrawLayer
         AddTriangles(triangleList.Length, sortKey, out var v, out var c);
         triangleList.CopyTo(v);
         c.Fill(color);
+    }
+
+    /// <summary>A triangle list with a colour per vertex.</summary>
+    public void Triangles(ReadOnlySpan<Vector2> triangleList, ReadOnlySpan<Color> vertexColors, int sortKey = 0)
+    {
+        if (triangleList.IsEmpty) return;
+        if (vertexColors.Length != triangleList.Length) throw new ArgumentException("One colour per vertex.", nameof(vertexColors));
+        AddTriangles(triangleList.Length, sortKey, out var v, out var c);
+        triangleList.CopyTo(v);
+        vertexColors.CopyTo(c);
     }
 
     public void Text(string text, Vector2 topLeft, float size, Color color, int sortKey = 0, float rotation = 0)
@@ -115,6 +143,16 @@ public sealed class DrawLayer
         c.Color = tint;
     }
 
+    /// <summary>Part <paramref name="uv"/> (0..1, v down) of an image stretched over <paramref name="rect"/>.</summary>
+    public void Image(int imageId, RectF rect, RectF uv, Color tint, int sortKey = 0)
+    {
+        ref var c = ref NewCommand(DrawKind.Image, sortKey);
+        c.ImageId = imageId;
+        c.Rect = rect;
+        c.Uv = uv;
+        c.Color = tint;
+    }
+
     public void PushClip(RectF rect)
     {
         ref var c = ref NewCommand(DrawKind.PushClip, 0);
@@ -128,6 +166,14 @@ public sealed class DrawLayer
     {
         var span = commands.AsSpan(0, CommandCount);
         span.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private int Reserve(int count)
+    {
+        EnsureVertices(VertexCount + count);
+        int start = VertexCount;
+        VertexCount += count;
+        return start;
     }
 
     private ref DrawCommand NewCommand(DrawKind kind, int sortKey)
@@ -149,10 +195,14 @@ public sealed class DrawLayer
         while (size < needed) size *= 2;
         Array.Resize(ref vertices, size);
         Array.Resize(ref colors, size);
+        Array.Resize(ref uvs, size);
     }
 }
 
-/// <summary>One frame's drawing: the world (through the camera), then the UI, then overlays (both in screen pixels).</summary>
+/// <summary>
+/// One frame's drawing: the world (through <see cref="View"/>), then the UI, then overlays (both in screen
+/// pixels), over <see cref="View"/>'s background colour.
+/// </summary>
 public sealed class DrawList
 {
     public DrawLayer World { get; } = new(worldSpace: true);
@@ -160,6 +210,9 @@ public sealed class DrawList
     public DrawLayer UI { get; } = new(worldSpace: false);
 
     public DrawLayer Overlay { get; } = new(worldSpace: false);
+
+    /// <summary>How the world layer maps to the screen this frame (the main camera's view).</summary>
+    public CameraView View { get; set; } = CameraView.Default;
 
     public void Clear()
     {
