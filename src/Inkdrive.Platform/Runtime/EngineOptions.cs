@@ -32,4 +32,7 @@ public sealed class EngineOptions
 
     /// <summary>How many of the newest log lines <see cref="Engine.LogLines"/> keeps in memory.</summary>
     public int MaxLogLines { get; init; } = 10_000;
+
+    /// <summary>The analytics back end. Null: the file back end in <see cref="DataDir"/>, or an in-memory fake without one.</summary>
+    public Services.AnalyticsService? Analytics { get; init; }
 }
