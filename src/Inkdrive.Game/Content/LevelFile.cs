@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Inkdrive.Content;
+
+/// <summary>
+/// One level as its JSON file holds it (content/levels/MODE/NNN.json; NNN is the level number). World units
+/// are metres, y points up, angles are degrees counter-clockwise. Fields:
+/// <list type="bullet">
+/// <item><c>name</c> (string, required): the level's title.</item>
+/// <item><c>mycode</c> (bool, default true): true draws with the finger controller, false with the physics pen.</item>
+/// <item><c>playWidth</c> (number, required, 6 to 200): the width of the play area the camera shows, centred on <c>centerX</c>.</item>
+/// <item><c>centerX</c>, <c>centerY</c> (numbers, default 0): the centre of the play area.</item>
+/// <item><c>start</c> (required): <c>{"x", "y", "angle"}</c>, the "StartPos" where the vehicle is placed (its body's centre).</item>
+/// <item><c>finish</c> (required): <c>{"x", "y"}</c>, the feet of the "Finish" target, the figure to rescue.</item>
+/// <item><c>objects</c> (array): terrain and actors, see <see cref="LevelObject"/>.</item>
+/// <item><c>hint</c> (array of [x, y], optional): the hidden "HintObject" drawing.</item>
+/// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level.</item>
+/// <item><c>idle</c> (array of [x, y], optional): a short stroke that touches nothing and must not win; by default
+/// a short dash at the top left corner of the play area.</item>
+/// </list>
+/// Unknown fields are faults, so a misspelt field never goes unnoticed.
+/// </summary>
+public sealed class LevelFile
+{
+    public required string Path { get; init; }
+
+    public required int Number { get; init; }
+
+    public required string Name { get; init; }
+
+    public bool MyCode { get; init; } = true;
+
+    public required float PlayWidth { get; init; }
+
+    public Vector2 Center { get; init; }
+
+    public required Vector2 Start { get; init; }
+
+    public float StartAngle { get; init; }
+
+    public required Vector2 Finish { get; init; }
+
+    public IReadOnlyList<LevelObject> Objects { get; init; } = [];
+
+    public IReadOnlyList<Vector2> Hint { get; init; } = [];
+
+    public required IReadOnlyList<Vector2> Solution { get; init; }
+
+    public IReadOnlyList<Vector2>? Idle { get; init; }
+
+    /// <summary>The idle stroke: the file's, or a short dash high in the top left corner of the play area.</summary>
+    public IReadOnlyList<Vector2> IdleStroke
+    {
+        get
+        {
+            if (Idle is { Count: >= 2 }) return Idle;
+            float halfH = PlayWidth / (16f / 9f) / 2f;
+            var a = new Vector2(Center.X - PlayWidth / 2f + 1f, Center.Y + halfH - 1f);
+            return [a, a + new Vector2(0.6f, 0), a + new Vector2(1.2f, 0)];
+        }
+    }
+}

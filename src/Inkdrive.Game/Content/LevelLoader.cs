@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Inkdrive.Content;
+
+/// <summary>
+/// Reads and checks level files (see <see cref="LevelFile"/> for the format). Every fault throws a
+/// <see cref="LevelFileException"/> that names the file, the field and the reason.
+/// </summary>
+public static class LevelLoader
+{
+    public const float MinPlayWidth = 6f;
+    public const float MaxPlayWidth = 200f;
+    private const float MaxCoordinate = 1000f;
+    private const int MaxPoints = 2000;
+
+    private static readonly string[] TopFields =
+        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle"];
+
+    private static readonly string[] ObjectFields =
+        ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color"];
+
+    /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
+    public static string PathFor(string folder, int number) =>
+        System.IO.Path.Combine(folder, number.ToString("000", CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>Loads and checks level <paramref name="number"/> from <paramref name="folder"/>.</summary>
+    public static LevelFile Load(string folder, int number)
+    {
+        var path = PathFor(folder, number);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+        }
+        return Parse(text, path, number);
+    }
+
+    /// <summary>Checks <paramref name="json"/> as the file <paramref name="path"/> of level <paramref name="number"/>.</summary>
+    public static LevelFile Parse(string json, string path, int number)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new LevelFileException(path, where, "not valid JSON");
+        }
+        using (doc)
+        {
+            var r = new Reader(path);
+            return r.ReadLevel(doc.RootElement, number);
+        }
+    }
+
+    private sealed class Reader(string path)
+    {
+        private LevelFileException Fault(string field, string reason) => new(path, field, reason);
+
+        public LevelFile ReadLevel(JsonElement root, int number)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Fault("", "the file must hold one JSON object");
+            CheckFields(root, "", TopFields);
+            var width = Number(root, "playWidth", "playWidth", null);
+            if (width is < MinPlayWidth or > MaxPlayWidth)
+                throw Fault("playWidth", $"must lie between {MinPlayWidth} and {MaxPlayWidth}");
+            var start = Required(root, "start", "start");
+            CheckFields(start, "start", ["x", "y", "angle"]);
+            var finish = Required(root, "finish", "finish");
+            CheckFields(finish, "finish", ["x", "y"]);
+            var objects = new List<LevelObject>();
+            if (root.TryGetProperty("objects", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array) throw Fault("objects", "must be an array");
+                int i = 0;
+                foreach (var o in list.EnumerateArray()) objects.Add(ReadObject(o, $"objects[{i++}]"));
+            }
+            var solution = Points(root, "solution", "solution", 2) ?? throw Fault("solution", "missing (a winning stroke is required)");
+            return new LevelFile
+            {
+                Path = path,
+                Number = number,
+                Name = Text(root, "name", "name") ?? throw Fault("name", "missing"),
+                MyCode = Bool(root, "mycode", "mycode", true),
+                PlayWidth = width,
+                Center = new Vector2(Number(root, "centerX", "centerX", 0), Number(root, "centerY", "centerY", 0)),
+                Start = new Vector2(Number(start, "x", "start.x", null), Number(start, "y", "start.y", null)),
+                StartAngle = Number(start, "angle", "start.angle", 0),
+                Finish = new Vector2(Number(finish, "x", "finish.x", null), Number(finish, "y", "finish.y", null)),
+                Objects = objects,
+                Hint = Points(root, "hint", "hint", 2) ?? [],
+                Solution = solution,
+                Idle = Points(root, "idle", "idle", 2),
+            };
+        }
+
+        private LevelObject ReadObject(JsonElement o, string at)
+        {
+            if (o.ValueKind != JsonValueKind.Object) throw Fault(at, "must be an object");
+            CheckFields(o, at, ObjectFields);
+            var kindText = Text(o, "kind", at + ".kind") ?? throw Fault(at + ".kind", "missing");
+            var kind = kindText switch
+            {
+                "ground" => LevelObjectKind.Ground,
+                "obstacle" => LevelObjectKind.Obstacle,
+                "hazard" => LevelObjectKind.Hazard,
+                "blocker" => LevelObjectKind.Blocker,
+                _ => throw Fault(at + ".kind", $"unknown kind \"{kindText}\" (ground, obstacle, hazard or blocker)"),
+            };
+            var shapeText = Text(o, "shape", at + ".shape") ?? (o.TryGetProperty("points", out _) ? "polygon" : "box");
+            var shape = shapeText switch
+            {
+                "box" => LevelShape.Box,
+                "circle" => LevelShape.Circle,
+                "polygon" => LevelShape.Polygon,
+                _ => throw Fault(at + ".shape", $"unknown shape \"{shapeText}\" (box, circle or polygon)"),
+            };
+            bool dynamic = Bool(o, "dynamic", at + ".dynamic", false);
+            if (dynamic && kind is LevelObjectKind.Ground or LevelObjectKind.Blocker)
+                throw Fault(at + ".dynamic", $"a {kindText} is always static");
+            float density = Number(o, "density", at + ".density", 1);
+            if (density <= 0) throw Fault(at + ".density", "must be above 0");
+            var color = Text(o, "color", at + ".color");
+            if (color is not null && !IsColor(color)) throw Fault(at + ".color", "must look like \"#rrggbb\"");
+
+            Vector2 pos = default, size = default;
+            float angle = 0, radius = 0;
+            IReadOnlyList<Vector2> points = [];
+            switch (shape)
+            {
+                case LevelShape.Box:
+                    pos = new Vector2(Number(o, "x", at + ".x", null), Number(o, "y", at + ".y", null));
+                    size = new Vector2(Number(o, "width", at + ".width", null), Number(o, "height", at + ".height", null));
+                    if (size.X <= 0.01f) throw Fault(at + ".width", "must be above 0.01");
+                    if (size.Y <= 0.01f) throw Fault(at + ".height", "must be above 0.01");
+                    angle = Number(o, "angle", at + ".angle", 0);
+                    break;
+                case LevelShape.Circle:
+                    pos = new Vector2(Number(o, "x", at + ".x", null), Number(o, "y", at + ".y", null));
+                    radius = Number(o, "radius", at + ".radius", null);
+                    if (radius <= 0.01f) throw Fault(at + ".radius", "must be above 0.01");
+                    break;
+                default:
+                    points = Points(o, "points", at + ".points", 3) ?? throw Fault(at + ".points", "missing (a polygon needs three points or more)");
+                    if (MathF.Abs(SignedArea(points)) < 0.01f) throw Fault(at + ".points", "the outline encloses no area");
+                    break;
+            }
+            return new LevelObject
+            {
+                Kind = kind, Shape = shape, Name = Text(o, "name", at + ".name"), Position = pos, Size = size,
+                Angle = angle, Radius = radius, Points = points, Dynamic = dynamic, Density = density, Color = color,
+            };
+        }
+
+        private void CheckFields(JsonElement o, string at, string[] known)
+        {
+            if (o.ValueKind != JsonValueKind.Object) throw Fault(at, "must be an object");
+            foreach (var p in o.EnumerateObject())
+                if (Array.IndexOf(known, p.Name) < 0)
+                    throw Fault(at.Length > 0 ? at + "." + p.Name : p.Name, "unknown field");
+        }
+
+        private JsonElement Required(JsonElement o, string name, string at) =>
+            o.TryGetProperty(name, out var v) ? v : throw Fault(at, "missing");
+
+        private float Number(JsonElement o, string name, string at, float? fallback)
+        {
+            if (!o.TryGetProperty(name, out var v))
+                return fallback ?? throw Fault(at, "missing");
+            return AsNumber(v, at);
+        }
+
+        private float AsNumber(JsonElement v, string at)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d)) throw Fault(at, "must be a number");
+            if (!double.IsFinite(d) || Math.Abs(d) > MaxCoordinate) throw Fault(at, $"must be a finite number within ±{MaxCoordinate}");
+            return (float)d;
+        }
+
+        private bool Bool(JsonElement o, string name, string at, bool fallback)
+        {
+            if (!o.TryGetProperty(name, out var v)) return fallback;
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fault(at, "must be true or false"),
+            };
+        }
+
+        private string? Text(JsonElement o, string name, string at)
+        {
+            if (!o.TryGetProperty(name, out var v)) return null;
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Fault(at, "must be a string");
+        }
+
+        private IReadOnlyList<Vector2>? Points(JsonElement o, string name, string at, int min)
+        {
+            if (!o.TryGetProperty(name, out var v)) return null;
+            return ReadPoints(v, at, min);
+        }
+
+        public List<Vector2> ReadPoints(JsonElement v, string at, int min)
+        {
+            if (v.ValueKind != JsonValueKind.Array) throw Fault(at, "must be an array of [x, y] points");
+            var list = new List<Vector2>();
+            int i = 0;
+            foreach (var p in v.EnumerateArray())
+            {
+                var pa = $"{at}[{i++}]";
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw Fault(pa, "must be [x, y]");
+                list.Add(new Vector2(AsNumber(p[0], pa + "[0]"), AsNumber(p[1], pa + "[1]")));
+                if (list.Count > MaxPoints) throw Fault(at, $"more than {MaxPoints} points");
+            }
+            if (list.Count < min) throw Fault(at, $"needs {min} points or more");
+            return list;
+        }
+    }
+
+    /// <summary>Reads a stroke file: a JSON array of [x, y] world points (what --record writes).</summary>
+    public static List<Vector2> ReadStroke(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return new Reader(path).ReadPoints(doc.RootElement, "stroke", 1);
+        }
+        catch (JsonException)
+        {
+            throw new LevelFileException(path, "", "not valid JSON");
+        }
+    }
+
+    /// <summary>A stroke as the JSON a stroke file holds, one point a line.</summary>
+    public static string WriteStroke(IReadOnlyList<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var sb = new System.Text.StringBuilder("[\n");
+        for (int i = 0; i < points.Count; i++)
+        {
+            sb.Append("  [").Append(Round(points[i].X)).Append(", ").Append(Round(points[i].Y)).Append(']');
+            sb.Append(i + 1 < points.Count ? ",\n" : "\n");
+        }
+        return sb.Append("]\n").ToString();
+    }
+
+    private static string Round(float v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static bool IsColor(string s)
+    {
+        if (s.Length != 7 || s[0] != '#') return false;
+        for (int i = 1; i < 7; i++) if (!Uri.IsHexDigit(s[i])) return false;
+        return true;
+    }
+
+    internal static float SignedArea(IReadOnlyList<Vector2> p)
+    {
+        float a = 0;
+        for (int i = 0; i < p.Count; i++)
+        {
+            var q = p[i];
+            var r = p[(i + 1) % p.Count];
+            a += q.X * r.Y - r.X * q.Y;
+        }
+        return a / 2f;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Inkdrive.Content;
+
+/// <summary>What a level object is for; its tag, layer and components follow from it.</summary>
+public enum LevelObjectKind
+{
+    /// <summary>Static terrain on "Default".</summary>
+    Ground,
+
+    /// <summary>A solid object on "Default", static or dynamic.</summary>
+    Obstacle,
+
+    /// <summary>Tagged "Destroy": a trigger that wrecks the vehicle. A dynamic hazard is a solid body whose trigger wraps it.</summary>
+    Hazard,
+
+    /// <summary>On "CantDraw": keeps strokes out of its area while the player draws, then switches off.</summary>
+    Blocker,
+}
+
+/// <summary>The outline of a level object.</summary>
+public enum LevelShape
+{
+    /// <summary><c>x</c>, <c>y</c> (centre), <c>width</c>, <c>height</c>, <c>angle</c>.</summary>
+    Box,
+
+    /// <summary><c>x</c>, <c>y</c> (centre), <c>radius</c>.</summary>
+    Circle,
+
+    /// <summary><c>points</c>: three or more [x, y] in world coordinates, a simple outline (concave is fine).</summary>
+    Polygon,
+}
+
+/// <summary>
+/// One entry of a level's <c>objects</c>: <c>kind</c> ("ground", "obstacle", "hazard", "blocker"), <c>shape</c>
+/// ("box", "circle", "polygon"; default "polygon" when <c>points</c> is given, else "box"), the shape's fields,
+/// <c>dynamic</c> (bool, default false; obstacles and hazards only), <c>density</c> (kg per m², default 1),
+/// <c>color</c> ("#rrggbb", optional) and <c>name</c> (optional).
+/// </summary>
+public sealed class LevelObject
+{
+    public required LevelObjectKind Kind { get; init; }
+
+    public required LevelShape Shape { get; init; }
+
+    public string? Name { get; init; }
+
+    public Vector2 Position { get; init; }
+
+    public Vector2 Size { get; init; }
+
+    public float Angle { get; init; }
+
+    public float Radius { get; init; }
+
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
+    public bool Dynamic { get; init; }
+
+    public float Density { get; init; } = 1f;
+
+    public string? Color { get; init; }
+
+    /// <summary>The outline in world coordinates (a circle gives none).</summary>
+    public Vector2[] WorldOutline()
+    {
+        if (Shape == LevelShape.Polygon) return [.. Points];
+        if (Shape != LevelShape.Box) return [];
+        var h = Size / 2f;
+        var rot = Matrix3x2.CreateRotation(Angle * MathF.PI / 180f);
+        Vector2[] corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        for (int i = 0; i < 4; i++) corners[i] = Vector2.Transform(corners[i], rot) + Position;
+        return corners;
+    }
+}
