@@ -232,6 +232,38 @@ internal sealed class ComponentRegistry
         }
     }
 
+    /// <summary>Contact dispatch (after the physics step): OnTriggerEnter on every live component of <paramref name="target"/>.</summary>
+    public void SendTriggerEnter(SceneObject target, Physics.Collider2D other)
+    {
+        var list = target.ComponentList;
+        int count = list.Count; // components added by a handler hear the next contact
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.created) continue;
+            try { c.InvokeTriggerEnter(other); }
+            catch (Exception e) { engine.ReportError(e, $"OnTriggerEnter of {c}"); }
+        }
+    }
+
+    /// <summary>Contact dispatch: OnCollisionEnter (or OnCollisionExit) on every live component of <paramref name="target"/>.</summary>
+    public void SendCollision(SceneObject target, Physics.Collision2D collision, bool enter)
+    {
+        var list = target.ComponentList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.created) continue;
+            try
+            {
+                if (enter) c.InvokeCollisionEnter(collision);
+                else c.InvokeCollisionExit(collision);
+            }
+            catch (Exception e) { engine.ReportError(e, $"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {c}"); }
+        }
+    }
+
     /// <summary>Step 9: OnDestroyed, then the objects leave their parents and scenes.</summary>
     public void FlushDestroys()
     {
