@@ -162,8 +162,8 @@ public sealed class Engine : IDisposable
 
         // 8. end-of-frame routines
         t.InEndOfFrame = true;
-        Routines.ResumeEndOfFrame();
-        t.InEndOfFrame = false;
+        try { Routines.ResumeEndOfFrame(); }
+        finally { t.InEndOfFrame = false; }
 
         // 9. destroys, then a requested scene load
         Components.FlushDestroys();
