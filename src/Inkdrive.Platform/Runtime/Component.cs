@@ -67,10 +67,11 @@ public abstract class Component
     protected virtual void OnPhysicsStep() { }
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
-    protected virtual void OnTriggerEnter(Physics.Collider2D other) { }
-    protected virtual void OnCollisionEnter(Physics.Collision2D collision) { }
-    protected virtual void OnCollisionExit(Physics.Collision2D collision) { }
-    protected virtual void OnAppPause(bool paused) { }
+    // Overrides inside this assembly and in assemblies that see its internals say `protected internal override`.
+    protected internal virtual void OnTriggerEnter(Physics.Collider2D other) { }
+    protected internal virtual void OnCollisionEnter(Physics.Collision2D collision) { }
+    protected internal virtual void OnCollisionExit(Physics.Collision2D collision) { }
+    protected internal virtual void OnAppPause(bool paused) { }
 
     /// <summary>Called when the owning object's layer changes (the physics layer follows it).</summary>
     internal virtual void OnLayerChanged() { }
@@ -80,7 +81,7 @@ public abstract class Component
     internal void InvokeFirstFrame() => OnFirstFrame();
     internal void InvokeFrame() => OnFrame();
     internal void InvokePhysicsStep() => OnPhysicsStep();
-    // Contact and pause hooks stay protected (tests and the game override them alike); the engine calls these.
+    // The engine calls the contact and pause hooks through these, inside the error guard.
     internal void InvokeTriggerEnter(Physics.Collider2D other) => OnTriggerEnter(other);
     internal void InvokeCollisionEnter(Physics.Collision2D collision) => OnCollisionEnter(collision);
     internal void InvokeCollisionExit(Physics.Collision2D collision) => OnCollisionExit(collision);

@@ -27,7 +27,7 @@ internal class Probe : Component
     protected override void OnPhysicsStep() { PhysicsSteps++; Journal.Note($"{Label}.physics"); }
     protected override void OnDisabled() => Journal.Note($"{Label}.disabled");
     protected override void OnDestroyed() => Journal.Note($"{Label}.destroyed");
-    protected override void OnAppPause(bool paused) => Journal.Note($"{Label}.pause:{paused}");
+    protected internal override void OnAppPause(bool paused) => Journal.Note($"{Label}.pause:{paused}");
 }
 
 /// <summary>A component that only counts physics steps (no frame step).</summary>
