@@ -35,4 +35,22 @@ public sealed class EngineOptions
 
     /// <summary>The analytics back end. Null: the file back end in <see cref="DataDir"/>, or an in-memory fake without one.</summary>
     public Services.AnalyticsService? Analytics { get; init; }
+
+    /// <summary>Where sound goes; the engine disposes it at shutdown. Null: silence.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>Vibration and haptics. Null: a fake that records requests when headless, else camera shakes and log lines.</summary>
+    public Services.IDevice? Device { get; init; }
+
+    /// <summary>URL opening. Null: a fake that records the URLs when headless, else the system browser.</summary>
+    public Services.IBrowser? Browser { get; init; }
+
+    /// <summary>Internet reachability. Null: a fake (reachable) when headless, else the machine's network interfaces.</summary>
+    public Services.INetwork? Network { get; init; }
+
+    /// <summary>The wall clock. Null: a fixed fake clock when headless, else the system clock.</summary>
+    public Services.IClock? Clock { get; init; }
+
+    /// <summary>Random numbers. Null: a generator seeded with <see cref="Seed"/>.</summary>
+    public Services.IRandom? Random { get; init; }
 }
