@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Inkdrive.Platform.Physics;
+
+/// <summary>
+/// Two colliders that touch: Aether raises one begin and one end per fixture child (each edge of a chain),
+/// so touches are counted here and the pair begins at the first and ends at the last.
+/// </summary>
+internal sealed class ContactPair
+{
+    public ContactPair(Collider2D a, Collider2D b, bool isTrigger)
+    {
+        A = a;
+        B = b;
+        IsTrigger = isTrigger;
+    }
+
+    public Collider2D A { get; }
+
+    public Collider2D B { get; }
+
+    public bool IsTrigger { get; }
+
+    /// <summary>Aether contacts of this pair that touch now.</summary>
+    public int Touching;
+
+    /// <summary>The enter went out to the handlers, so an exit is owed when the pair ends.</summary>
+    public bool Reported;
+
+    /// <summary>Still in the pair table.</summary>
+    public bool Live = true;
+
+    /// <summary>
+    /// One side's fixtures were rebuilt (or its body changed type), which destroys Aether's contacts; the pair is
+    /// kept without touches until the next step shows whether it still touches.
+    /// </summary>
+    public bool Carried;
+
+    public Collider2D Other(Collider2D c) => ReferenceEquals(c, A) ? B : A;
+
+    public static long Key(Collider2D a, Collider2D b)
+    {
+        int x = a.Id, y = b.Id;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+}
+
+internal enum ContactEventKind
+{
+    TriggerEnter,
+    CollisionEnter,
+    CollisionExit,
+}
+
+/// <summary>A contact gathered during a step (or when a collider left the world), delivered after it.</summary>
+internal readonly struct ContactEvent
+{
+    public ContactEvent(ContactEventKind kind, ContactPair pair, Vector2[] points, Vector2 normalAToB, Vector2 velocityBMinusA)
+    {
+        Kind = kind;
+        Pair = pair;
+        Points = points;
+        NormalAToB = normalAToB;
+        VelocityBMinusA = velocityBMinusA;
+    }
+
+    public ContactEventKind Kind { get; }
+
+    public ContactPair Pair { get; }
+
+    public Vector2[] Points { get; }
+
+    public Vector2 NormalAToB { get; }
+
+    public Vector2 VelocityBMinusA { get; }
+}

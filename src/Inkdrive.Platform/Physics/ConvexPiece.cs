@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Inkdrive.Platform.Physics;
+
+/// <summary>
+/// The last gate before Aether: turns a small point set into a strictly convex, counter-clockwise polygon with
+/// real area, or rejects it. Aether aborts the process on more than 8 vertices and computes NaN inertia for
+/// zero area, so nothing reaches it without passing here.
+/// </summary>
+internal static class ConvexPiece
+{
+    public const int MaxVertices = 8;
+
+    /// <summary>Smallest piece area kept, square metres.</summary>
+    public const float MinArea = 1e-7f;
+
+    /// <summary>Points closer than this are one point.</summary>
+    public const float Weld = 1e-4f;
+
+    /// <summary>The convex hull of <paramref name="points"/> (CCW, no collinear or repeated points), or null when it has no area.</summary>
+    public static Vector2[]? Finalize(List<Vector2> points)
+    {
+        int n = points.Count;
+        if (n < 3) return null;
+        var pts = new Vector2[n];
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i];
+            if (!p.IsFinite()) return null;
+            pts[m++] = p;
+        }
+        Array.Sort(pts, 0, m, PointOrder.Instance);
+        // Monotone chain; a turn must be clearly left to keep a point.
+        var hull = new Vector2[2 * m];
+        int k = 0;
+        for (int i = 0; i < m; i++)
+        {
+            while (k >= 2 && !LeftTurn(hull[k - 2], hull[k - 1], pts[i])) k--;
+            if (k > 0 && Vector2.DistanceSquared(hull[k - 1], pts[i]) < Weld * Weld) continue;
+            hull[k++] = pts[i];
+        }
+        for (int i = m - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && !LeftTurn(hull[k - 2], hull[k - 1], pts[i])) k--;
+            if (Vector2.DistanceSquared(hull[k - 1], pts[i]) < Weld * Weld) continue;
+            hull[k++] = pts[i];
+        }
+        k--; // the last point repeats the first
+        while (k > 1 && Vector2.DistanceSquared(hull[k - 1], hull[0]) < Weld * Weld) k--;
+        if (k < 3) return null;
+        var result = hull.AsSpan(0, k).ToArray();
+        if (SignedArea(result) < MinArea) return null;
+        for (int i = 0; i < k; i++)
+            if (Vector2.DistanceSquared(result[i], result[(i + 1) % k]) < Weld * Weld) return null;
+        return result;
+    }
+
+    private static bool LeftTurn(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float cross = AetherMath.Cross(b - a, c - b);
+        // relative tolerance: nearly straight runs lose their middle point
+        float scale = (b - a).Length() * (c - b).Length();
+        return cross > 1e-6f * scale;
+    }
+
+    public static float SignedArea(ReadOnlySpan<Vector2> poly)
+    {
+        double area = 0;
+        var o = poly[0];
+        for (int i = 1; i + 1 < poly.Length; i++)
+            area += AetherMath.Cross(poly[i] - o, poly[i + 1] - o);
+        return (float)(area * 0.5);
+    }
+
+    private sealed class PointOrder : IComparer<Vector2>
+    {
+        public static readonly PointOrder Instance = new();
+
+        public int Compare(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
+    }
+}
