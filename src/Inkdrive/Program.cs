@@ -2,9 +2,36 @@ namespace Inkdrive.Host;
 
 public static class Program
 {
+    /// <summary>Subcommands by name (the first word of the command line). The game's tools are added here.</summary>
+    private static readonly Dictionary<string, Func<CommandLine, int>> Commands = new(StringComparer.Ordinal);
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: inkdrive [--data-dir DIR] [--mute] [--size WxH] [--scene N] [--screenshot FILE --frames N]");
-        return args.Length == 0 ? 0 : 2;
+        var options = CommandLine.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"inkdrive: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Command is null)
+        {
+            if (options.Rest.Count > 0)
+            {
+                Console.Error.WriteLine($"inkdrive: unexpected argument '{options.Rest[0]}'");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            return RaylibHost.Run(options);
+        }
+        if (Commands.TryGetValue(options.Command, out var run)) return run(options);
+        Console.Error.WriteLine($"inkdrive: unknown command '{options.Command}'");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

@@ -14,5 +14,6 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(Showcase, ShowcaseScene.Build);
     }
 }

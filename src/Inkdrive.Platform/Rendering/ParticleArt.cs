@@ -11,11 +11,12 @@ internal static class ParticleArt
     private static readonly Color Ink = new(45, 40, 60);
     private static readonly Color Sun = new(255, 205, 64);
 
-    public static readonly Sprite Circle = Sprite.FromShape("Particle", Shape.Circle(0.5f, default, 24), ShapeStyle.Filled(Color.White));
+    // Particles are small and many: plain fills, few segments, multisampling smooths their edges.
+    public static readonly Sprite Circle = Sprite.FromShape("Particle", Shape.Circle(0.5f, default, 16), ShapeStyle.Filled(Color.White));
     public static readonly Sprite Square = Sprite.FromShape("Particle", Shape.Box(Vector2.One), ShapeStyle.Filled(Color.White));
-    public static readonly Sprite Confetti = Sprite.FromShape("Particle", Shape.RoundedBox(new Vector2(1f, 0.55f), 0.08f, default, 16), ShapeStyle.Filled(Color.White));
+    public static readonly Sprite Confetti = Sprite.FromShape("Particle", Shape.Box(new Vector2(1f, 0.55f)), ShapeStyle.Filled(Color.White));
     public static readonly Sprite Star = Sprite.FromShape("Particle", Shape.Star(4, 0.5f, 0.16f), ShapeStyle.Filled(Color.White));
-    public static readonly Sprite Spark = Sprite.FromShape("Particle", Shape.Capsule(new Vector2(1f, 0.28f), default, 16), ShapeStyle.Filled(Color.White));
+    public static readonly Sprite Spark = Sprite.FromShape("Particle", Shape.Capsule(new Vector2(1f, 0.28f), default, 12), ShapeStyle.Filled(Color.White));
 
     /// <summary>A smiling face, a heart and a gold star: the emoji pop picks one per particle.</summary>
     public static readonly Sprite[] Emoji = [Smiley(), Heart(), GoldStar()];

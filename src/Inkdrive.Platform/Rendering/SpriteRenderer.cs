@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Platform.Tweening;
 
 namespace Inkdrive.Platform.Rendering;
 
@@ -7,7 +8,7 @@ namespace Inkdrive.Platform.Rendering;
 /// local origin sits on the object's position; <see cref="Size"/> stretches it and <see cref="Pivot"/>
 /// picks the point of the sprite (0..1 across its bounds) that sits there instead. World units.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IFadeable
 {
     private Vector2? size;
 
@@ -15,6 +16,13 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Multiplies every colour of the sprite; alpha fades it.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The tint's alpha, 0..1 (what fades tween).</summary>
+    public float Alpha
+    {
+        get => Color.Alpha;
+        set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f));
+    }
 
     public bool FlipX { get; set; }
 

@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using System.Numerics;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.UI;
+using Inkdrive.Scenes;
+using Raylib_cs;
+
+namespace Inkdrive.Host;
+
+/// <summary>
+/// The desktop window: opens it, runs the engine once per displayed frame, feeds it the mouse, keeps its
+/// screen size in step with the window and draws each frame's list. One thread, one synchronous loop.
+/// </summary>
+internal sealed partial class RaylibHost
+{
+    private const float MaxFrameDelta = 0.1f;
+    private const float ScreenshotFrameDelta = 1f / 60f;
+
+    private readonly CommandLine options;
+    private readonly FrameStats stats = new();
+    private RaylibRenderer? renderer;
+    private bool wasMinimized;
+    private bool captureThisFrame;
+    private string? captureError;
+    private bool captured;
+    private long frameStart;
+
+    private RaylibHost(CommandLine options) => this.options = options;
+
+    // The audio backend (RaylibAudio*.cs) fills these in; without it the game runs silent.
+    static partial void StartAudio(Engine engine, bool muted);
+    static partial void StopAudio();
+
+    public static int Run(CommandLine options) => new RaylibHost(options).Run();
+
+    private int Run()
+    {
+        var sinceStart = Stopwatch.StartNew();
+        double processAge = ProcessAgeMs();
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("inkdrive: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under xvfb-run");
+            return 3;
+        }
+        string? dataDir = ResolveDataDir(options.DataDir);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Inkdrive");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("inkdrive: could not open a window (no usable display or OpenGL driver)");
+            return 3;
+        }
+        double windowMs = sinceStart.Elapsed.TotalMilliseconds;
+        RaylibFonts? fonts = null;
+        try
+        {
+            Raylib.SetWindowMinSize(480, 270);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's menus
+            // The display paces the loop through vsync; the cap holds where vsync does nothing (Xvfb).
+            Raylib.SetTargetFPS(options.Screenshot is null ? 60 : 0);
+            fonts = RaylibFonts.Load();
+            TextMeasure.Measurer = fonts.Measure;
+            renderer = new RaylibRenderer(fonts);
+            double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
+
+            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize() });
+            GameScenes.Register(engine);
+            int? scene = PickScene(engine, options.Scene, out string? sceneError);
+            if (scene is null)
+            {
+                Console.Error.WriteLine($"inkdrive: {sceneError}");
+                return 2;
+            }
+            if (options.Mute) Console.WriteLine("inkdrive: sound is off (--mute)");
+            StartAudio(engine, options.Mute);
+            try
+            {
+                var render = RenderSystem.For(engine);
+                render.CollectUI += ui => engine.GetSystem<UISystem>()?.Paint(ui);
+                render.Present = Present;
+
+                // Build the first scene before the first picture, so that picture shows it.
+                render.DrawsEachFrame = false;
+                engine.Scenes.Load(scene.Value);
+                engine.RunFrame(0f);
+                render.DrawsEachFrame = true;
+                double sceneMs = sinceStart.Elapsed.TotalMilliseconds;
+
+                var clock = Stopwatch.StartNew();
+                double last = clock.Elapsed.TotalSeconds;
+                int frames = 0;
+                while (!Raylib.WindowShouldClose())
+                {
+                    HandleWindow(engine);
+                    FeedPointer(engine);
+                    double now = clock.Elapsed.TotalSeconds;
+                    float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
+                    last = now;
+                    frames++;
+                    captureThisFrame = options.Screenshot is not null && frames == options.Frames;
+                    frameStart = Stopwatch.GetTimestamp();
+                    stats.BeginFrame();
+                    engine.RunFrame(dt);
+                    stats.EndFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                    if (frames == 1) stats.FirstFrameMs = processAge + sinceStart.Elapsed.TotalMilliseconds;
+                    if (captureThisFrame) break;
+                }
+                if (options.Timing)
+                {
+                    Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, scene {sceneMs - fontsMs:F0} ms); font {fonts.Source}");
+                    Console.WriteLine($"inkdrive: {stats.Summary()}");
+                }
+                if (options.Screenshot is not null)
+                {
+                    if (!captured)
+                    {
+                        Console.Error.WriteLine($"inkdrive: no screenshot written: {captureError ?? "the window closed first"}");
+                        return 1;
+                    }
+                    Console.WriteLine($"inkdrive: wrote {options.Screenshot}");
+                }
+                return 0;
+            }
+            finally
+            {
+                StopAudio();
+            }
+        }
+        finally
+        {
+            TextMeasure.Measurer = null;
+            renderer?.Dispose();
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Step 7 of a frame: draw the filled list, take the screenshot if this is its frame, show it.</summary>
+    private void Present(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        renderer!.Draw(list, RenderSize());
+        if (captureThisFrame) Capture();
+        long before = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing(); // swaps, polls input and waits for the frame cap
+        double inEnd = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        // raylib sleeps out the rest of a capped frame; that wait is not frame work.
+        double capWait = options.Screenshot is null ? Math.Max(0, 1000.0 / 60 - (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - inEnd)) : 0;
+        stats.Swapped(inEnd, Math.Min(capWait, inEnd));
+    }
+
+    private void Capture()
+    {
+        string path = Path.GetFullPath(options.Screenshot!);
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            captureError = $"cannot make the folder for {path}: {e.Message}";
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            captured = Raylib.ExportImage(image, path);
+            if (!captured) captureError = $"could not write {path}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void HandleWindow(Engine engine)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        engine.ScreenSize = RenderSize();
+    }
+
+    private void FeedPointer(Engine engine)
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            engine.Pause(minimized);
+        }
+        // raylib reports the mouse in window units; the engine works in render pixels.
+        var scale = new Vector2(
+            Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f,
+            Raylib.GetScreenHeight() > 0 ? Raylib.GetRenderHeight() / (float)Raylib.GetScreenHeight() : 1f);
+        var p = Raylib.GetMousePosition() * scale;
+        var input = engine.Input;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(p);
+        else input.PointerMove(p);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(p);
+    }
+
+    private static Vector2 RenderSize() => new(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+    /// <summary>The scene to start in: the one asked for, else 0, else (until there is a boot scene) the lowest registered one.</summary>
+    internal static int? PickScene(Engine engine, int? asked, out string? error)
+    {
+        error = null;
+        var registered = Enumerable.Range(0, 1001).Where(engine.Scenes.IsRegistered).ToList();
+        if (asked is { } n)
+        {
+            if (engine.Scenes.IsRegistered(n)) return n;
+            error = registered.Count == 0 ? $"scene {n} is not registered (no scenes are)" : $"scene {n} is not registered (there are: {string.Join(", ", registered)})";
+            return null;
+        }
+        if (registered.Count == 0)
+        {
+            error = "the game registered no scenes";
+            return null;
+        }
+        return registered[0];
+    }
+
+    /// <summary>The data folder to use, made if missing; null (nothing saved, said once) when it cannot be made.</summary>
+    internal static string? ResolveDataDir(string? given)
+    {
+        string dir = given ?? DefaultDataDir();
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"inkdrive: cannot use the data folder {dir} ({e.Message}); progress will not be saved this time");
+            return null;
+        }
+    }
+
+    private static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "inkdrive");
+    }
+
+    private static double ProcessAgeMs()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+}
