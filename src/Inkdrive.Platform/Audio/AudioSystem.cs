@@ -46,7 +46,23 @@ public sealed class AudioSystem : EngineSystem
         return s;
     }
 
-    public IAudioBackend Backend { get; }
+    public IAudioBackend Backend { get; private set; }
+
+    /// <summary>Sends sound to <paramref name="backend"/> from now on (a host that opens its device after the engine); the engine disposes it at shutdown.</summary>
+    public void UseBackend(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        if (ReferenceEquals(backend, Backend)) return;
+        foreach (var v in voices) StopVoice(v);
+        var old = Backend;
+        Backend = backend;
+        if (!ReferenceEquals(old, NullAudioBackend.Instance))
+        {
+            try { old.Dispose(); }
+            catch (Exception e) { Log.Warn($"Sound: the old device did not close cleanly ({e.Message})."); }
+        }
+        ApplyMaster();
+    }
 
     /// <summary>Silences everything; sources keep playing (and keep time) unheard.</summary>
     public bool Muted
