@@ -16,7 +16,7 @@ namespace Inkdrive.Content;
 /// <item><c>hint</c> (array of [x, y], optional): the hidden "HintObject" drawing.</item>
 /// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level.</item>
 /// <item><c>idle</c> (array of [x, y], optional): a short stroke that touches nothing and must not win; by default
-/// a short dash at the top left corner of the play area.</item>
+/// a short dash high on the left of the play area.</item>
 /// </list>
 /// Unknown fields are faults, so a misspelt field never goes unnoticed.
 /// </summary>
@@ -55,7 +55,8 @@ public sealed class LevelFile
         {
             if (Idle is { Count: >= 2 }) return Idle;
             float halfH = PlayWidth / (16f / 9f) / 2f;
-            var a = new Vector2(Center.X - PlayWidth / 2f + 1f, Center.Y + halfH - 1f);
+            // High on the left, clear of the buttons in the top corners.
+            var a = new Vector2(Center.X - PlayWidth * 0.3f, Center.Y + halfH - 2.5f);
             return [a, a + new Vector2(0.6f, 0), a + new Vector2(1.2f, 0)];
         }
     }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Audio;
+using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Tweening;
+
+namespace Inkdrive.Actors;
+
+/// <summary>
+/// The pushed car: while it waits its wheel motors hold the wheels; once the run starts the wheels roll
+/// freely and a constant force pushes the body towards +x. The first bump of any kind doubles the push
+/// and tips the nose up. "Destroy" wrecks it; "Finish" completes the level.
+/// </summary>
+public sealed class CarController2D : Component
+{
+    public TweenAnimation? flaganimation;
+
+    /// <summary>Push along +x, newtons; doubled to 20 at the first collision.</summary>
+    public float speed = 10f;
+
+    public Rigidbody2D? rb;
+    public AudioSource? carsound;
+    public bool played;
+    public bool iscompleted;
+    public bool iscollided;
+
+    protected override void OnFirstFrame()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        carsound = GetComponent<AudioSource>();
+        flaganimation = Platform.Scenes.FindWithTag("Finish")?.GetComponent<TweenAnimation>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var game = GameManager.instance;
+        bool run = game.IsPresent() && game!.canRun;
+        if (!run)
+        {
+            SetMotors(true);
+            return;
+        }
+        if (!played)
+        {
+            carsound?.Play();
+            played = true;
+        }
+        SetMotors(false);
+        rb?.AddForce(new Vector2(speed, 0), ForceMode2D.Force);
+    }
+
+    private void SetMotors(bool on)
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < 2 && i < children.Count; i++)
+        {
+            var joint = children[i].SceneObject.GetComponent<WheelJoint2D>();
+            if (joint.IsPresent()) joint!.UseMotor = on;
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision2D collision)
+    {
+        if (iscollided) return;
+        speed = 20f;
+        iscollided = true;
+        // Turn by the orientation's z component read as degrees, plus 15: a small nose-up tilt.
+        float qz = MathF.Sin(Transform.Angle * MathF.PI / 360f);
+        Transform.Angle += qz + 15f;
+    }
+
+    protected override void OnTriggerEnter(Collider2D other) => CarEvents.OnTrigger(this, other, carsound, ref iscompleted, flaganimation, Wait,
+        wrecked: () => { }, finished: () => { if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) Device.Vibrate(); });
+
+    private IEnumerator<Wait> Wait() => CarEvents.Wait(carsound);
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Inkdrive.Drawing;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.Tweening;
+
+namespace Inkdrive.Content;
+
+/// <summary>
+/// Turns a checked <see cref="LevelFile"/> into the level's template: a root carrying <see cref="LevelInfo"/>,
+/// the "StartPos" point, the "Finish" target with its tween animation, the objects, the hidden "HintObject"
+/// drawing and a "Destroy" floor below the play area, so a vehicle that falls out of the world is wrecked.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Metres below the bottom of the view where the out-of-world floor lies.</summary>
+    public const float FloorBelowView = 3f;
+
+    public static Template TemplateFor(LevelFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return new Template($"Level {file.Number:000}", root => Build(root, file));
+    }
+
+    public static LevelsData DataFor(LevelFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return new LevelsData { levelName = file.Name, levelNum = file.Number, mycode = file.MyCode, levelPrefab = TemplateFor(file) };
+    }
+
+    private static void Build(SceneObject root, LevelFile file)
+    {
+        root.AddComponent<LevelInfo>().file = file;
+
+        var start = new SceneObject("StartPos", root);
+        start.Transform.Position = new Vector3(file.Start, 0);
+        start.Transform.Angle = file.StartAngle;
+
+        int i = 0;
+        foreach (var o in file.Objects) BuildObject(root, o, i++);
+
+        BuildFinish(root, file.Finish);
+
+        var hint = new SceneObject("HintObject", root);
+        if (file.Hint.Count >= 2)
+        {
+            var line = hint.AddComponent<LineRenderer>();
+            line.SetPositions(file.Hint);
+            line.StartWidth = line.EndWidth = 0.16f;
+            line.ColorGradient = Gradient.Solid(LevelArt.HintInk);
+            line.NumCapVertices = 4;
+            line.NumCornerVertices = 3;
+            line.SortingOrder = 20;
+        }
+        hint.Active = false;
+
+        float halfHeight = file.PlayWidth / (16f / 9f) / 2f;
+        var floor = new SceneObject("OutOfWorld", root) { Tag = "Destroy" };
+        floor.Transform.Position = new Vector3(file.Center.X, file.Center.Y - halfHeight - FloorBelowView, 0);
+        var floorBox = floor.AddComponent<BoxCollider2D>();
+        floorBox.Size = new Vector2(file.PlayWidth * 4f, 2f);
+        floorBox.IsTrigger = true;
+    }
+
+    private static void BuildObject(SceneObject root, LevelObject o, int index)
+    {
+        var obj = new SceneObject(o.Name ?? $"{o.Kind} {index}", root);
+        bool centred = o.Shape != LevelShape.Polygon;
+        if (centred)
+        {
+            obj.Transform.Position = new Vector3(o.Position, 0);
+            obj.Transform.Angle = o.Angle;
+        }
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = LevelArt.SpriteOf(o);
+        renderer.SortingOrder = o.Kind == LevelObjectKind.Blocker ? 5 : 0;
+
+        if (o.Kind == LevelObjectKind.Blocker) obj.Layer = GameLayers.CantDrawIndex;
+        if (o.Dynamic)
+        {
+            var body = obj.AddComponent<Rigidbody2D>();
+            body.Mass = MathF.Max(0.05f, o.Density * Area(o));
+        }
+
+        bool hazard = o.Kind == LevelObjectKind.Hazard;
+        if (hazard && !o.Dynamic)
+        {
+            obj.Tag = "Destroy";
+            AddCollider(obj, o, 0f).IsTrigger = true;
+        }
+        else
+        {
+            AddCollider(obj, o, 0f);
+            if (hazard)
+            {
+                // A falling hazard lands like any solid; a slightly larger sensor around it does the wrecking.
+                var sensor = new SceneObject("Sensor", obj) { Tag = "Destroy" };
+                AddCollider(sensor, o, 0.05f).IsTrigger = true;
+            }
+        }
+        if (o.Kind == LevelObjectKind.Blocker) obj.AddComponent<DrawingBlocker>();
+    }
+
+    private static Collider2D AddCollider(SceneObject obj, LevelObject o, float grow)
+    {
+        switch (o.Shape)
+        {
+            case LevelShape.Box:
+                var box = obj.AddComponent<BoxCollider2D>();
+                box.Size = o.Size + new Vector2(grow * 2f);
+                return box;
+            case LevelShape.Circle:
+                var circle = obj.AddComponent<CircleCollider2D>();
+                circle.Radius = o.Radius + grow;
+                return circle;
+            default:
+                var poly = obj.AddComponent<PolygonCollider2D>();
+                poly.SetPath(0, grow > 0 ? Grow(o.Points, grow) : [.. o.Points]);
+                return poly;
+        }
+    }
+
+    private static void BuildFinish(SceneObject root, Vector2 feet)
+    {
+        var finish = new SceneObject("Finish", root) { Tag = "Finish" };
+        finish.Transform.Position = new Vector3(feet, 0);
+        var art = new SceneObject("Figure", finish);
+        var figure = art.AddComponent<SpriteRenderer>();
+        figure.Sprite = LevelArt.FinishFigure();
+        figure.SortingOrder = 8;
+        var trigger = finish.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(1.0f, 1.8f);
+        trigger.Offset = new Vector2(0, 0.9f);
+        trigger.IsTrigger = true;
+        // A little jump for joy when the car arrives.
+        var jump = finish.AddComponent<TweenAnimation>();
+        jump.Kind = TweenKind.LocalMove;
+        jump.Target = figure;
+        jump.ToVector = new Vector3(0, 0.45f, 0);
+        jump.Duration = 0.28f;
+        jump.Ease = Ease.OutQuad;
+        jump.Loops = 6;
+        jump.LoopType = LoopType.Yoyo;
+    }
+
+    private static float Area(LevelObject o) => o.Shape switch
+    {
+        LevelShape.Box => o.Size.X * o.Size.Y,
+        LevelShape.Circle => MathF.PI * o.Radius * o.Radius,
+        _ => MathF.Abs(LevelLoader.SignedArea(o.Points)),
+    };
+
+    /// <summary>Moves each vertex outwards from the centroid by about <paramref name="by"/>.</summary>
+    private static Vector2[] Grow(IReadOnlyList<Vector2> points, float by)
+    {
+        var c = Vector2.Zero;
+        foreach (var p in points) c += p;
+        c /= points.Count;
+        var result = new Vector2[points.Count];
+        for (int i = 0; i < points.Count; i++)
+        {
+            var d = points[i] - c;
+            float len = d.Length();
+            result[i] = len > 1e-4f ? points[i] + d / len * by : points[i];
+        }
+        return result;
+    }
+}

@@ -1,0 +1,58 @@
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+
+namespace Inkdrive.Content;
+
+/// <summary>
+/// A gameplay scene's level list: entry n - 1 describes level n. A level whose file is missing or broken
+/// keeps its place with no template, and the loader's reason is kept in <see cref="Faults"/>.
+/// </summary>
+public sealed class LevelCatalog
+{
+    private LevelCatalog(List<LevelsData> levels, List<LevelFile?> files, Dictionary<int, string> faults)
+    {
+        Levels = levels;
+        Files = files;
+        Faults = faults;
+    }
+
+    public List<LevelsData> Levels { get; }
+
+    /// <summary>The checked file of each level, or null.</summary>
+    public IReadOnlyList<LevelFile?> Files { get; }
+
+    /// <summary>Why a level that has a file could not be used, by level number.</summary>
+    public IReadOnlyDictionary<int, string> Faults { get; }
+
+    /// <summary>Reads levels 1 to <paramref name="count"/> from <paramref name="folder"/>; broken files are logged.</summary>
+    public static LevelCatalog Load(string folder, int count)
+    {
+        var levels = new List<LevelsData>(count);
+        var files = new List<LevelFile?>(count);
+        var faults = new Dictionary<int, string>();
+        for (int n = 1; n <= count; n++)
+        {
+            var path = LevelLoader.PathFor(folder, n);
+            if (!File.Exists(path))
+            {
+                levels.Add(new LevelsData { levelName = "", levelNum = n });
+                files.Add(null);
+                continue;
+            }
+            try
+            {
+                var file = LevelLoader.Load(folder, n);
+                levels.Add(LevelBuilder.DataFor(file));
+                files.Add(file);
+            }
+            catch (LevelFileException e)
+            {
+                faults[n] = e.Message;
+                Log.Warn("Level file fault: " + e.Message);
+                levels.Add(new LevelsData { levelName = "", levelNum = n });
+                files.Add(null);
+            }
+        }
+        return new LevelCatalog(levels, files, faults);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.Services;
+
+namespace Inkdrive.Content;
+
+/// <summary>How one headless play of a level ended.</summary>
+public sealed record LevelRun(int Level, bool Won, string Outcome, long Frame, string Fingerprint)
+{
+    public override string ToString() => Outcome;
+}
+
+/// <summary>One level's verdict over all the plays the verifier made of it.</summary>
+public sealed record LevelVerdict(string Mode, int Level, bool Passed, string Line);
+
+/// <summary>
+/// Plays levels headless through the real gameplay scene: the stroke is drawn through the pointer, one point
+/// a frame (world points turned into screen pixels by the scene's camera), then the frames run until the win
+/// panel shows, the car is wrecked, or time runs out. Every play is deterministic.
+/// </summary>
+public static class LevelVerifier
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Seconds after the stroke is finished before a run counts as "no finish".</summary>
+    public const float TimeLimit = 30f;
+
+    /// <summary>How far a jittered copy moves each point, at most (world units).</summary>
+    public const float JitterRadius = 0.1f;
+
+    /// <summary>Share of jittered copies that must win for a level to pass.</summary>
+    public const float JitterPassShare = 0.8f;
+
+    /// <summary>Plays <paramref name="stroke"/> on car level <paramref name="level"/> of <paramref name="folder"/>.</summary>
+    public static LevelRun Play(string folder, int level, IReadOnlyList<Vector2> stroke)
+    {
+        ArgumentNullException.ThrowIfNull(stroke);
+        var previousFolder = Scenes.CarGameplayScene.LevelsFolder;
+        Scenes.CarGameplayScene.LevelsFolder = folder;
+        using var engine = Engine.Headless(new EngineOptions
+        {
+            FrameTime = FrameTime,
+            ScreenSize = new Vector2(1280, 720),
+            Analytics = new AnalyticsFake(),
+            RethrowErrors = true,
+        });
+        try
+        {
+            Scenes.GameScenes.Register(engine);
+            Prefs.SetInt(PrefKeys.CurrentLevelCar, level);
+            engine.Scenes.Load(Scenes.GameScenes.CarGameplay);
+            engine.RunFrame();
+            engine.RunFrame();
+            var game = GameManager.instance;
+            if (!game.IsPresent() || game!.levelMissing)
+                return new LevelRun(level, false, "failed: the level could not be loaded", engine.Timing.FrameCount, "");
+            DrawStroke(engine, stroke);
+            if (!game.canRun)
+                return new LevelRun(level, false, "failed: the stroke did not start the run", engine.Timing.FrameCount, "");
+            return RunToEnd(engine, game, level);
+        }
+        finally
+        {
+            Scenes.CarGameplayScene.LevelsFolder = previousFolder;
+        }
+    }
+
+    /// <summary>Down on the first point, one move a frame, up after the last.</summary>
+    public static void DrawStroke(Engine engine, IReadOnlyList<Vector2> stroke)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(stroke);
+        if (stroke.Count == 0) return;
+        engine.Input.PointerDown(ToScreen(stroke[0]));
+        engine.RunFrame();
+        for (int i = 1; i < stroke.Count; i++)
+        {
+            engine.Input.PointerMove(ToScreen(stroke[i]));
+            engine.RunFrame();
+        }
+        engine.Input.PointerUp();
+        engine.RunFrame();
+    }
+
+    private static Vector2 ToScreen(Vector2 world) => Camera.Main is { } cam ? cam.WorldToScreen(world) : world;
+
+    private static LevelRun RunToEnd(Engine engine, GameManager game, int level)
+    {
+        double startedAt = engine.Timing.SinceStart;
+        var car = game.activePlayer;
+        int frames = (int)MathF.Ceiling(TimeLimit / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            engine.RunFrame();
+            float t = (float)(engine.Timing.SinceStart - startedAt);
+            if (!ReferenceEquals(GameManager.instance, game))
+                return End(engine, level, false, $"failed: the scene restarted at {Sec(t)} s", car);
+            if (game.levelCompletePanel.IsPresent() && game.levelCompletePanel!.ActiveInHierarchy)
+                return End(engine, level, true, $"completed in {Sec(t)} s", car);
+            if (car.IsPresent() && !car!.ActiveInHierarchy)
+                return End(engine, level, false, $"failed: wrecked at {Sec(t)} s", car);
+            if (game.levelFailed)
+                return End(engine, level, false, $"failed: a bystander was hit at {Sec(t)} s", car);
+        }
+        return End(engine, level, false, $"failed: no finish after {Sec(TimeLimit)} s", car);
+    }
+
+    private static LevelRun End(Engine engine, int level, bool won, string outcome, SceneObject? car)
+    {
+        var p = car.IsPresent() ? car!.Transform.Position : Vector3.Zero;
+        float a = car.IsPresent() ? car!.Transform.Angle : 0f;
+        var print = string.Create(CultureInfo.InvariantCulture,
+            $"{engine.Timing.FrameCount}:{BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Y):x8}{BitConverter.SingleToInt32Bits(a):x8}");
+        return new LevelRun(level, won, outcome, engine.Timing.FrameCount, print);
+    }
+
+    private static string Sec(float t) => t.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>A copy of <paramref name="stroke"/> with every point moved by up to <see cref="JitterRadius"/>, seeded.</summary>
+    public static List<Vector2> Jitter(IReadOnlyList<Vector2> stroke, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(stroke);
+        var rng = new Random(seed);
+        var list = new List<Vector2>(stroke.Count);
+        foreach (var p in stroke)
+        {
+            double angle = rng.NextDouble() * Math.PI * 2;
+            double r = JitterRadius * Math.Sqrt(rng.NextDouble());
+            list.Add(p + new Vector2((float)(Math.Cos(angle) * r), (float)(Math.Sin(angle) * r)));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The verdict on one level: the stroke (the file's reference unless <paramref name="stroke"/> is given) is
+    /// played twice and must end the same way at the same frame; with <paramref name="jitter"/> copies, at
+    /// least <see cref="JitterPassShare"/> of them must win too. <paramref name="idle"/> plays the idle stroke,
+    /// which passes when it does not win.
+    /// </summary>
+    public static LevelVerdict Verify(string folder, int level, IReadOnlyList<Vector2>? stroke = null, bool idle = false, int jitter = 0)
+    {
+        LevelFile file;
+        try
+        {
+            file = LevelLoader.Load(folder, level);
+        }
+        catch (LevelFileException e)
+        {
+            return new LevelVerdict("car", level, false, $"car {level}: failed: {e.Message}");
+        }
+        var played = idle ? file.IdleStroke : stroke ?? file.Solution;
+        var first = Play(folder, level, played);
+        var second = Play(folder, level, played);
+        string head = $"car {level}: ";
+        if (first.Fingerprint != second.Fingerprint || first.Outcome != second.Outcome)
+            return new LevelVerdict("car", level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})");
+        if (idle)
+            return new LevelVerdict("car", level, !first.Won, head + (first.Won ? "won by the idle stroke: " : "idle stroke: ") + first.Outcome);
+        if (!first.Won || jitter <= 0) return new LevelVerdict("car", level, first.Won, head + first.Outcome);
+
+        int wins = 0;
+        for (int i = 0; i < jitter; i++)
+            if (Play(folder, level, Jitter(played, level * 1000 + i)).Won) wins++;
+        bool passed = wins >= (int)MathF.Ceiling(JitterPassShare * jitter);
+        var note = $" ({wins} of {jitter} jittered copies won)";
+        return new LevelVerdict("car", level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Inkdrive.Content;
+using Inkdrive.Gameplay;
+using Inkdrive.Online;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Services;
+using Inkdrive.Scenes;
+
+namespace Inkdrive.Game.Tests.Levels;
+
+/// <summary>A headless engine with the game's scenes, the shipped car levels (or a given folder) and fake analytics.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    public GameHarness(string? levelsFolder = null, bool analyticsReady = true)
+    {
+        CarGameplayScene.LevelsFolder = levelsFolder ?? ShippedLevels;
+        Analytics = new AnalyticsFake();
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics });
+        GameScenes.Register(Engine);
+        if (analyticsReady)
+        {
+            _ = FbAnalytics.Instance;
+            Engine.RunFrame();
+            Engine.RunFrame();
+        }
+    }
+
+    public static string ShippedLevels => ContentPaths.Levels("car");
+
+    public Engine Engine { get; }
+
+    public AnalyticsFake Analytics { get; }
+
+    public GameManager Game => GameManager.instance!;
+
+    /// <summary>Loads the car scene at <paramref name="level"/> (when given) and runs its first frame.</summary>
+    public GameManager LoadCar(int? level = null)
+    {
+        if (level is { } n) Prefs.SetInt(PrefKeys.CurrentLevelCar, n);
+        Engine.Scenes.Load(GameScenes.CarGameplay);
+        Engine.RunFrame();
+        Engine.RunFrame();
+        return Game;
+    }
+
+    public void Draw(params Vector2[] world) => LevelVerifier.DrawStroke(Engine, world);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        CarGameplayScene.LevelsFolder = null;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Inkdrive.Content;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Services;
+
+namespace Inkdrive.Game.Tests.Levels;
+
+public class LevelLifecycleTests
+{
+    [Fact]
+    public void A_fresh_install_writes_level_1_shows_its_caption_and_logs_its_start()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar();
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
+        Assert.Equal("LEVEL 1", game.currentLevelText!.Text);
+        Assert.Equal("0", game.coinsText!.Text);
+        Assert.Contains("L_1_ST", h.Analytics.Names);
+        Assert.True(game.level.IsPresent());
+        Assert.True(game.activePlayer.IsPresent());
+        Assert.Equal(game.levelStartPos!.Position.X, game.activePlayer!.Transform.Position.X, 3);
+        Assert.Equal("Player", game.activePlayer.Tag);
+    }
+
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(21, false)]
+    public void Levels_after_20_have_no_hint_button(int level, bool hintShown)
+    {
+        using var folder = new LevelFolder(level);
+        using var h = new GameHarness(folder.Path);
+        var game = h.LoadCar(level);
+        Assert.Equal(hintShown, game.hintButton!.ActiveInHierarchy);
+        Assert.Equal(hintShown, game.hintScript!.ActiveInHierarchy);
+        Assert.False(game.levelMissing);
+        Assert.Equal($"LEVEL {level}", game.currentLevelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(13)]
+    [InlineData(500)]
+    public void A_level_number_with_no_level_shows_the_missing_level_panel(int stored)
+    {
+        using var folder = new LevelFolder(1, 12);
+        using var h = new GameHarness(folder.Path);
+        var game = h.LoadCar(stored);
+        Assert.True(game.levelMissing);
+        Assert.True(game.levelMissingPanel!.ActiveInHierarchy);
+        Assert.False(game.mydrawcode!.ActiveInHierarchy);
+        int maxBefore = Prefs.GetInt(PrefKeys.MaxLevelUnlockedCar, 0);
+        game.LevelMissingContinue();
+        h.Engine.RunFrame();
+        h.Engine.RunFrame();
+        // Inside the sequence the player moves on; outside it, back to level 1 without unlocking anything.
+        int expected = stored is >= 1 and <= GameManager.CarLevelCount ? stored + 1 : 1;
+        Assert.Equal(expected, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
+        if (stored > GameManager.CarLevelCount || stored < 1) Assert.Equal(maxBefore, Prefs.GetInt(PrefKeys.MaxLevelUnlockedCar, 0));
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_reported_and_shows_the_missing_level_panel()
+    {
+        using var folder = new LevelFolder(1);
+        File.WriteAllText(LevelLoader.PathFor(folder.Path, 1), "{ \"name\": \"broken\", \"playWidth\": 1 }");
+        using var h = new GameHarness(folder.Path);
+        var game = h.LoadCar(1);
+        Assert.True(game.levelMissingPanel!.ActiveInHierarchy);
+        Assert.Contains(h.Engine.LogLines, l => l.Contains("001.json: playWidth", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Restarting_counts_the_failure_one_and_a_half_seconds_later_and_reloads()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(3);
+        game.WaitToReset();
+        h.Engine.RunFor(1.4f);
+        Assert.False(Prefs.HasKey("FailLevelCar3"));
+        Assert.Same(game, GameManager.instance);
+        h.Engine.RunFor(0.2f);
+        Assert.Equal(1, Prefs.GetInt("FailLevelCar3", 0));
+        Assert.NotSame(game, GameManager.instance);
+        GameManager.instance!.RestartGame();
+        h.Engine.RunFrame();
+        Assert.Equal(2, Prefs.GetInt("FailLevelCar3", 0));
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Advances => new()
+    {
+        // level, stored max, stored levelAt, → current, max, levelAt  (0 = key missing)
+        { 1, 0, 0, 2, 2, 3 },
+        { 84, 84, 84, 1, 85, 85 },
+        { 84, 85, 85, 1, 85, 85 },
+        { 3, 10, 11, 4, 10, 11 },
+        { 83, 83, 84, 84, 84, 85 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Advances))]
+    public void Next_level_advances_the_progress_keys_and_wraps_after_84(int level, int max, int levelAt, int current, int newMax, int newLevelAt)
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        game.currentLevelCarMode = level;
+        if (max > 0) Prefs.SetInt(PrefKeys.MaxLevelUnlockedCar, max);
+        if (levelAt > 0) Prefs.SetInt(PrefKeys.LevelAtCar, levelAt);
+        game.NextLevel();
+        Assert.Equal(current, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
+        Assert.Equal(newMax, Prefs.GetInt(PrefKeys.MaxLevelUnlockedCar, 0));
+        Assert.Equal(newLevelAt, Prefs.GetInt(PrefKeys.LevelAtCar, 0));
+        h.Engine.RunFrame();
+        Assert.NotSame(game, GameManager.instance);
+    }
+
+    [Fact]
+    public void The_win_panel_credits_20_coins_exactly_three_seconds_later()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        game.LevelComplete();
+        Assert.True(game.levelCompletePanel!.ActiveInHierarchy);
+        Assert.False(game.gamePlayPanel!.ActiveInHierarchy);
+        Assert.Equal("20", game.RewardText!.Text);
+        Assert.Contains("L_1_CMP", h.Analytics.Names);
+        h.Engine.RunFor(2.95f);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
+        h.Engine.RunFor(0.1f);
+        Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
+        Assert.Equal("20", game.coinsText!.Text);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_before_three_seconds_credits_nothing()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        game.LevelComplete();
+        h.Engine.RunFor(1f);
+        game.Home();
+        h.Engine.RunFor(5f);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
+    }
+
+    [Theory]
+    [InlineData(true, "AdNotAvailablePanel")]
+    [InlineData(false, "NoInternetPanel")]
+    public void Rewarded_buttons_without_an_ad_open_the_matching_panel(bool online, string panel)
+    {
+        using var h = new GameHarness();
+        ((FakeNetwork)Net.Service).IsReachable = online;
+        var game = h.LoadCar(1);
+        game.LevelComplete();
+        game.LevelCompleteRewarded();
+        var shown = online ? game.adNotAvailable! : game.noInternetPanel!;
+        Assert.Equal(panel, shown.Name);
+        Assert.True(shown.ActiveInHierarchy);
+        h.Engine.RunFor(3.1f);
+        Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
+    }
+}
+
+/// <summary>A temporary level folder holding copies of shipped level 1 under the given numbers.</summary>
+internal sealed class LevelFolder : IDisposable
+{
+    public LevelFolder(params int[] numbers)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "inkdrive-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        var source = LevelLoader.PathFor(GameHarness.ShippedLevels, 1);
+        foreach (var n in numbers) File.Copy(source, LevelLoader.PathFor(Path, n));
+    }
+
+    public string Path { get; }
+
+    public void Dispose() => Directory.Delete(Path, true);
+}
