@@ -14,6 +14,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(CarGameplay, CarGameplayScene.Build);
         engine.Scenes.Register(Showcase, ShowcaseScene.Build);
     }
 }
