@@ -61,6 +61,11 @@ public sealed class Image : Widget, IFadeable
             box.Draw(p, r, Px(p, CornerRadius), Color.White, Color.Clear, 0, Color.Clear, Vector2.Zero, 0, Color);
             return;
         }
+        if (!filled && Sprite is { IsImage: true } picture)
+        {
+            p.Image(picture.ImageId, PreserveAspect ? Fit(r, picture.Bounds.Size) : r, new RectF(0, 0, 1, 1), Color);
+            return;
+        }
         int imageId = BuildContent(r);
         if (!filled)
         {
