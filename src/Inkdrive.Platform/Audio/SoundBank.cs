@@ -53,6 +53,10 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All =>
         [Click, WinFanfare, CoinCollect, Star, WheelTick, EngineLoop, Scribble, HorseGallop, Explosion, Whoosh];
 
+    /// <summary>Makes every clip afresh, uncached (for measuring what the first use costs).</summary>
+    internal static AudioClip[] MakeAll() =>
+        [MakeClick(), MakeWinFanfare(), MakeCoinCollect(), MakeStar(), MakeWheelTick(), MakeEngineLoop(), MakeScribble(), MakeGallop(), MakeExplosion(), MakeWhoosh()];
+
     private static AudioClip MakeClick()
     {
         var buf = Buffer(0.08f);
