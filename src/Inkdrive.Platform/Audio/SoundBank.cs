@@ -53,6 +53,9 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All =>
         [Click, WinFanfare, CoinCollect, Star, WheelTick, EngineLoop, Scribble, HorseGallop, Explosion, Whoosh];
 
+    /// <summary>Makes every clip now (about a tenth of a second), e.g. on a worker thread while a loading screen shows.</summary>
+    public static void Prepare() => _ = All;
+
     /// <summary>Makes every clip afresh, uncached (for measuring what the first use costs).</summary>
     internal static AudioClip[] MakeAll() =>
         [MakeClick(), MakeWinFanfare(), MakeCoinCollect(), MakeStar(), MakeWheelTick(), MakeEngineLoop(), MakeScribble(), MakeGallop(), MakeExplosion(), MakeWhoosh()];

@@ -19,12 +19,9 @@ namespace Inkdrive.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    private Vector2 anchorMin = new(0.5f, 0.5f);
-    private Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
@@ -120,6 +117,8 @@ public sealed class UIRect : Component
             parentScreenScale = parent.ScreenScale;
         }
         float s = canvasScale;
+        var anchorMin = AnchorMin;
+        var anchorMax = AnchorMax;
         float ax0 = pr.X + anchorMin.X * pr.Width, ax1 = pr.X + anchorMax.X * pr.Width;
         float ay0 = pr.Y + anchorMin.Y * pr.Height, ay1 = pr.Y + anchorMax.Y * pr.Height;
         float w = MathF.Max(0, ax1 - ax0 + Size.X * s);
