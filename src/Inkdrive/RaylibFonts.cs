@@ -13,56 +13,72 @@ internal sealed class RaylibFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = [28, 56, 112];
 
-    private readonly Font[] fonts;
-    private readonly int[] sizes;
+    private readonly Font?[] fonts;
+    private readonly int[]? codepoints;
+    private readonly bool[] tried = new bool[AtlasSizes.Length];
     private readonly bool owned;
 
-    private RaylibFonts(Font[] fonts, int[] sizes, bool owned, string source)
+    private RaylibFonts(Font first, string source, int[]? codepoints)
     {
-        this.fonts = fonts;
-        this.sizes = sizes;
-        this.owned = owned;
+        owned = codepoints is not null;
+        this.codepoints = codepoints;
+        fonts = owned ? new Font?[AtlasSizes.Length] : [first];
+        fonts[0] = first;
         Source = source;
     }
 
     /// <summary>The font file in use, or "built-in".</summary>
     public string Source { get; }
 
-    public static RaylibFonts Load()
+    /// <summary>Starts asking fontconfig on a worker, so the answer is ready by the time the window is.</summary>
+    public static Task<string?> FindSystemFontAsync() => Task.Run(FindSystemFont);
+
+    /// <summary>Loads the font at <paramref name="path"/> (from <see cref="FindSystemFontAsync"/>), else the built-in one.</summary>
+    public static RaylibFonts Load(string? path)
     {
-        string? path = FindSystemFont();
         if (path is not null)
         {
             var codepoints = Codepoints();
-            var loaded = new List<Font>();
-            foreach (int size in AtlasSizes)
-            {
-                var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(f)) break;
-                var tex = f.Texture;
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                f.Texture = tex;
-                loaded.Add(f);
-            }
-            if (loaded.Count == AtlasSizes.Length) return new RaylibFonts(loaded.ToArray(), AtlasSizes, owned: true, path);
-            foreach (var f in loaded) Raylib.UnloadFont(f);
+            // The smallest atlas now; the larger ones when text first needs them (big titles, 4K screens).
+            var first = LoadAtlas(path, AtlasSizes[0], codepoints);
+            if (first is { } f) return new RaylibFonts(f, path, codepoints);
             Console.Error.WriteLine($"inkdrive: could not load the font {path}; using the built-in font");
         }
         else
         {
             Console.Error.WriteLine("inkdrive: no system font found with fc-match; using the built-in font");
         }
-        var builtIn = Raylib.GetFontDefault();
-        return new RaylibFonts([builtIn], [builtIn.BaseSize], owned: false, "built-in");
+        return new RaylibFonts(Raylib.GetFontDefault(), "built-in", null);
+    }
+
+    private static Font? LoadAtlas(string path, int size, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f)) return null;
+        var tex = f.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        f.Texture = tex;
+        return f;
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
     public Font For(float pixelSize)
     {
-        for (int i = 0; i < sizes.Length; i++)
-            if (sizes[i] >= pixelSize * 0.95f) return fonts[i];
-        return fonts[^1];
+        if (!owned) return fonts[0]!.Value;
+        int pick = AtlasSizes.Length - 1;
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= pixelSize * 0.95f) { pick = i; break; }
+        for (int i = pick; i > 0; i--)
+        {
+            if (fonts[i] is null && !tried[i])
+            {
+                tried[i] = true; // a size that fails to load is not tried again every frame
+                fonts[i] = LoadAtlas(Source, AtlasSizes[i], codepoints!);
+            }
+            if (fonts[i] is { } f) return f;
+        }
+        return fonts[0]!.Value;
     }
 
     public Vector2 Measure(string text, float size)
@@ -77,7 +93,7 @@ internal sealed class RaylibFonts : IDisposable
     public void Dispose()
     {
         if (!owned) return;
-        foreach (var f in fonts) Raylib.UnloadFont(f);
+        foreach (var f in fonts) if (f is { } font) Raylib.UnloadFont(font);
     }
 
     /// <summary>Asks fontconfig for the bold sans-serif's file, without a shell; null when there is none.</summary>

@@ -45,6 +45,7 @@ internal sealed partial class RaylibHost
             return 3;
         }
         string? dataDir = ResolveDataDir(options.DataDir);
+        var fontPath = RaylibFonts.FindSystemFontAsync();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
@@ -62,7 +63,7 @@ internal sealed partial class RaylibHost
             Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's menus
             // The display paces the loop through vsync; the cap holds where vsync does nothing (Xvfb).
             Raylib.SetTargetFPS(options.Screenshot is null ? 60 : 0);
-            fonts = RaylibFonts.Load();
+            fonts = RaylibFonts.Load(fontPath.GetAwaiter().GetResult());
             TextMeasure.Measurer = fonts.Measure;
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;

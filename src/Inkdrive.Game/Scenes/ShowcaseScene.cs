@@ -115,7 +115,7 @@ public static class ShowcaseScene
 
         // A thin hand-drawn ink line under it, as a finished stroke would look.
         var ink = new SceneObject("Ink").AddComponent<LineRenderer>();
-        ink.SetPositions([new Vector2(3.0f, -3.0f), new Vector2(3.8f, -2.75f), new Vector2(4.6f, -3.05f), new Vector2(5.6f, -2.8f)]);
+        ink.SetPositions([new Vector2(-7.3f, 2.05f), new Vector2(-6.5f, 2.35f), new Vector2(-5.7f, 2.0f), new Vector2(-4.9f, 2.3f), new Vector2(-4.2f, 2.1f)]);
         ink.StartWidth = ink.EndWidth = 0.1f;
         ink.ColorGradient = Gradient.Solid(Ink);
         ink.NumCapVertices = 6;
@@ -125,10 +125,10 @@ public static class ShowcaseScene
 
     private static void BuildParticles()
     {
-        Effect("Confetti", ParticlePreset.Confetti, new Vector2(0, -4.6f), 2.6f);
-        Effect("Emoji", ParticlePreset.EmojiPop, new Vector2(-1.6f, -3.6f), 2.0f);
-        Effect("Sparkles", ParticlePreset.VanishSparkles, new Vector2(1.6f, -3.5f), 1.6f);
-        Effect("Explosion", ParticlePreset.Explosion, new Vector2(-6.4f, -3.2f), 2.2f);
+        Effect("Confetti", ParticlePreset.Confetti, new Vector2(0, -4.9f), 2.6f);
+        Effect("Emoji", ParticlePreset.EmojiPop, new Vector2(0, -3.4f), 2.0f);
+        Effect("Sparkles", ParticlePreset.VanishSparkles, new Vector2(1.35f, -4.0f), 0.8f);
+        Effect("Explosion", ParticlePreset.Explosion, new Vector2(-1.35f, -4.0f), 0.9f);
         var dust = Effect("Dust", ParticlePreset.Dust, new Vector2(6.3f, -4.3f), 0f);
         dust.Loop = true;
         dust.Play();
@@ -250,7 +250,7 @@ public static class ShowcaseScene
     /// <summary>A gold coin drawn pixel by pixel, to show generated images in the world and in widgets.</summary>
     private static Sprite MakeCoinImage()
     {
-        const int size = 128;
+        const int size = 256;
         const float r = size / 2f - 2;
         var id = ImageStore.Generate(size, size, (px, py) =>
         {
@@ -258,13 +258,13 @@ public static class ShowcaseScene
             float d = MathF.Sqrt(x * x + y * y);
             float edge = Math.Clamp(r - d + 0.5f, 0f, 1f);
             if (edge <= 0) return Color.Clear;
-            float shine = Math.Clamp(1f - MathF.Sqrt((x + 20) * (x + 20) + (y + 24) * (y + 24)) / (r * 1.5f), 0f, 1f);
+            float shine = Math.Clamp(1f - MathF.Sqrt((x + 40) * (x + 40) + (y + 48) * (y + 48)) / (r * 1.5f), 0f, 1f);
             var face = Color.Lerp(new Color(232, 160, 30), new Color(255, 236, 130), shine);
-            if (d > r - 9) face = new Color(196, 120, 24);
-            else if (d > r - 13) face = new Color(255, 220, 110);
+            if (d > r - 18) face = new Color(196, 120, 24);
+            else if (d > r - 26) face = new Color(255, 220, 110);
             // An embossed star in the middle.
             float a = MathF.Atan2(y, x) + MathF.PI / 2;
-            float starR = 30f * (0.55f + 0.45f * MathF.Cos(5 * a) * MathF.Cos(5 * a));
+            float starR = 60f * (0.55f + 0.45f * MathF.Cos(5 * a) * MathF.Cos(5 * a));
             if (d < starR) face = Color.Lerp(face, new Color(214, 130, 20), 0.55f);
             return face.WithAlpha(edge);
         });

@@ -30,6 +30,8 @@ internal sealed class MeshBuilder
 internal static class Tessellator
 {
     private const int RadialRings = 6;
+    // Blurred edges keep near the corners instead of streaking out from sharp ones.
+    private const float ShadowMinCos = 0.85f;
 
     public static void Paint(MeshBuilder mb, Shape shape, ShapeStyle style)
     {
@@ -40,7 +42,7 @@ internal static class Tessellator
 
         if (style.Shadow is { } sh && sh.Color.A > 0)
         {
-            var grown = sh.Spread != 0 ? Offset(pts, sh.Spread) : pts;
+            var grown = sh.Spread != 0 ? Offset(pts, sh.Spread, ShadowMinCos) : pts;
             var moved = new Vector2[grown.Length];
             for (int i = 0; i < moved.Length; i++) moved[i] = grown[i] + sh.Offset;
             SoftPolygon(mb, moved, shape.IsStarShaped ? shape.Center + sh.Offset : null, sh.Color, MathF.Max(sh.Blur, feather), maxInset);
@@ -88,12 +90,12 @@ internal static class Tessellator
         float half = MathF.Min(blur / 2, maxInset);
         ReadOnlySpan<float> offsets = [-half, -blur / 6, blur / 6, blur / 2];
         ReadOnlySpan<float> alphas = [1f, 0.78f, 0.32f, 0f];
-        var core = Offset(pts, offsets[0]);
+        var core = Offset(pts, offsets[0], ShadowMinCos);
         FillPolygon(mb, core, fanCenter, Fill.Solid(color), default);
         var prev = core;
         for (int k = 1; k < offsets.Length; k++)
         {
-            var next = Offset(pts, offsets[k]);
+            var next = Offset(pts, offsets[k], ShadowMinCos);
             Ring(mb, prev, color.Fade(alphas[k - 1]), next, color.Fade(alphas[k]));
             prev = next;
         }
@@ -225,8 +227,11 @@ internal static class Tessellator
         }
     }
 
-    /// <summary>The outline moved outwards by <paramref name="d"/> (inwards when negative), mitred with a limit.</summary>
-    public static Vector2[] Offset(Vector2[] pts, float d)
+    /// <summary>
+    /// The outline moved outwards by <paramref name="d"/> (inwards when negative), mitred; a corner moves at
+    /// most 1 / <paramref name="minCos"/> times as far, which rounds off the spikes sharp corners would throw.
+    /// </summary>
+    public static Vector2[] Offset(Vector2[] pts, float d, float minCos = 0.3f)
     {
         int n = pts.Length;
         var result = new Vector2[n];
@@ -240,7 +245,7 @@ internal static class Tessellator
             var m = n0 + n1;
             if (m.LengthSquared() < 1e-8f) { result[i] = cur + n0 * d; continue; }
             m = Vector2.Normalize(m);
-            float cos = MathF.Max(Vector2.Dot(m, n0), 0.3f);
+            float cos = MathF.Max(Vector2.Dot(m, n0), minCos);
             result[i] = cur + m * (d / cos);
         }
         return result;
