@@ -11,7 +11,7 @@ namespace Inkdrive.Content;
 /// <summary>
 /// Turns a checked <see cref="LevelFile"/> into the level's template: a root carrying <see cref="LevelInfo"/>,
 /// the "StartPos" point, the "Finish" target with its tween animation, the objects, the hidden "HintObject"
-/// drawing and a "Destroy" floor below the play area, so a vehicle that falls out of the world is wrecked.
+/// drawing, walls beside the view and a "Destroy" floor below it, so a vehicle that falls out of the world is wrecked.
 /// </summary>
 public static class LevelBuilder
 {
@@ -62,6 +62,14 @@ public static class LevelBuilder
         var floorBox = floor.AddComponent<BoxCollider2D>();
         floorBox.Size = new Vector2(file.PlayWidth * 4f, 2f);
         floorBox.IsTrigger = true;
+
+        // Walls just outside both sides of the view: a car that goes on after the finish stays in the level.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var wall = new SceneObject(side < 0 ? "LeftEdge" : "RightEdge", root);
+            wall.Transform.Position = new Vector3(file.Center.X + side * (file.PlayWidth / 2f + 0.5f), file.Center.Y, 0);
+            wall.AddComponent<BoxCollider2D>().Size = new Vector2(1f, halfHeight * 6f);
+        }
     }
 
     private static void BuildObject(SceneObject root, LevelObject o, int index)

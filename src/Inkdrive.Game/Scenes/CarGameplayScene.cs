@@ -100,6 +100,8 @@ public static class CarGameplayScene
     /// <summary>The stroke: a line renderer, an edge collider, a body (kinematic while drawn) and <see cref="Line"/>.</summary>
     public static Template StrokeTemplate { get; } = new("Line", root =>
     {
+        // Off the blocked layers while drawn, so a stroke never keeps out its own points.
+        root.Layer = GameLayers.CurrentDrawingIndex;
         var renderer = root.AddComponent<LineRenderer>();
         renderer.NumCapVertices = 5;
         renderer.NumCornerVertices = 4;

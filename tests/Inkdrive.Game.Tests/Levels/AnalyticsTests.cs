@@ -64,7 +64,10 @@ public class AnalyticsTests
             using (var engine = Engine.Headless(new EngineOptions { DataDir = dir }))
             {
                 var logger = FbAnalytics.Instance;
-                Assert.True(engine.RunUntil(() => logger.serviceInitialized, 10f));
+                // The file check runs on a worker thread: give it real time, frame by frame.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!logger.serviceInitialized && clock.Elapsed < TimeSpan.FromSeconds(10)) engine.RunFrame();
+                Assert.True(logger.serviceInitialized);
                 logger.LogEvent("L_4_ST");
                 logger.LogEvent("L_\"4\"_CMP");
             }
