@@ -132,3 +132,42 @@ public sealed class RenderSystemTests
         Assert.Throws<ArgumentException>(() => ImageStore.Register(2, 2, new byte[15]));
     }
 }
+
+public sealed class SpriteAnimatorTests
+{
+    [Fact]
+    public void Frames_advance_on_scaled_time_loop_and_hold_when_disabled_or_finished()
+    {
+        using var engine = Engine.Headless();
+        var o = new SceneObject("Horse");
+        var r = o.AddComponent<SpriteRenderer>();
+        Sprite[] frames = [Sprite.Circle(1, Color.White), Sprite.Circle(2, Color.White), Sprite.Circle(3, Color.White)];
+        var anim = o.AddComponent<SpriteAnimator>();
+        anim.Frames = frames;
+        anim.FramesPerSecond = 10;
+
+        engine.RunFrame();
+        Assert.Same(frames[0], r.Sprite);
+        engine.RunFor(0.15f);
+        Assert.Same(frames[1], r.Sprite);
+        engine.RunFor(0.2f); // 0.35 s: wrapped to the first frame
+        Assert.Same(frames[0], r.Sprite);
+
+        engine.Timing.Scale = 0;
+        engine.RunFor(1f);
+        Assert.Same(frames[0], r.Sprite);
+        engine.Timing.Scale = 1;
+
+        anim.Enabled = false;
+        r.Sprite = frames[2]; // the idle picture stays while the animator is off
+        engine.RunFor(0.5f);
+        Assert.Same(frames[2], r.Sprite);
+
+        anim.Enabled = true;
+        anim.Loop = false;
+        anim.Play();
+        engine.RunFor(1f);
+        Assert.Same(frames[2], r.Sprite);
+        Assert.False(anim.IsPlaying);
+    }
+}
