@@ -163,4 +163,37 @@ public sealed class ButtonRoutingTests
         s.Right.Interactable = false;
         Assert.Equal(s.Right.DisabledColor, s.Right.StateColor);
     }
+
+    [Fact]
+    public void A_canvas_with_a_higher_sort_order_is_on_top_whatever_the_scene_order()
+    {
+        using var engine = NewEngine(1920, 1080);
+        var popup = NewCanvas();
+        popup.SortOrder = 1;
+        var front = Add<Button>(popup, "Front", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        var back = Add<Button>(NewCanvas(), "Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        int frontClicks = 0, backClicks = 0;
+        front.AddListener(() => frontClicks++);
+        back.AddListener(() => backClicks++);
+        Tap(engine, new Vector2(960, 540));
+        Assert.Equal((1, 0), (frontClicks, backClicks));
+        Assert.Equal(new[] { back, front }, UISystem.For(engine).Widgets.Cast<Button>());
+    }
+
+    [Fact]
+    public void A_release_at_the_top_left_corner_is_placed_there()
+    {
+        using var engine = NewEngine();
+        engine.Input.PointerDown(new Vector2(300, 200));
+        engine.RunFrame();
+        engine.Input.PointerUp(Vector2.Zero);
+        engine.RunFrame();
+        Assert.True(engine.Input.Released);
+        Assert.Equal(Vector2.Zero, engine.Input.Position);
+        engine.Input.PointerDown(new Vector2(5, 5));
+        engine.RunFrame();
+        engine.Input.PointerUp(); // no position given: stays where it was
+        engine.RunFrame();
+        Assert.Equal(new Vector2(5, 5), engine.Input.Position);
+    }
 }
