@@ -110,6 +110,64 @@ public sealed class BodyTests
         Assert.Equal(2f, body.Velocity.X, 0.05f);
     }
 
+    [Fact]
+    public void A_collider_on_a_child_without_a_body_joins_the_parent_body_and_both_objects_hear_its_contacts()
+    {
+        using var engine = PhysicsScene.Start();
+        PhysicsScene.Ground();
+        var (car, body) = PhysicsScene.Box("Car", new Vector2(0, 2), new Vector2(1, 0.2f));
+        var bumper = new SceneObject("Bumper", car);
+        bumper.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        var bumperCollider = bumper.AddComponent<CircleCollider2D>();
+        bumperCollider.Radius = 0.2f;
+        var carLog = car.AddComponent<ContactLog>();
+        var bumperLog = bumper.AddComponent<ContactLog>();
+
+        engine.RunFor(3f);
+
+        Assert.Same(body, bumperCollider.AttachedRigidbody);
+        Assert.Equal(0.7f, car.Transform.Position.Y, 0.05f); // rests on the bumper: 0.2 radius + 0.5 below
+        Assert.Equal(0.2f, bumper.Transform.Position.Y, 0.05f);
+        Assert.Equal(new[] { "enter:Ground" }, bumperLog.Lines);
+        Assert.Contains("enter:Ground", carLog.Lines);
+    }
+
+    [Fact]
+    public void Freezing_and_lifting_a_resting_body_keeps_its_contact()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var log = ground.AddComponent<ContactLog>();
+        var (_, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.3f));
+        engine.RunFor(1f);
+        for (int i = 0; i < 3; i++)
+        {
+            body.Constraints = BodyConstraints.FreezeAll;
+            engine.RunFor(0.3f);
+            body.Constraints = BodyConstraints.None;
+            engine.RunFor(0.3f);
+        }
+        Assert.Equal(new[] { "enter:Ball" }, log.Lines);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moves_by_its_velocity_and_by_its_transform_and_pushes_dynamic_ones()
+    {
+        using var engine = PhysicsScene.Start();
+        var (paddle, body) = PhysicsScene.Box("Paddle", new Vector2(0, 0), new Vector2(0.5f, 2));
+        body.BodyType = BodyType.Kinematic;
+        body.Velocity = new Vector2(1, 0);
+        var (ball, ballBody) = PhysicsScene.Ball("Ball", new Vector2(1, 0));
+        ballBody.GravityScale = 0;
+        engine.RunFor(1f);
+        Assert.Equal(1f, paddle.Transform.Position.X, 0.03f);
+        Assert.True(ball.Transform.Position.X > 1.4f, "the paddle pushed the ball");
+
+        paddle.Transform.Position = new Vector3(-5, 0, 0);
+        engine.RunFrame();
+        Assert.Equal(-4.98f, paddle.Transform.Position.X, 0.01f);
+    }
+
     private sealed class Pusher : Component
     {
         public Vector2 Force;
