@@ -37,13 +37,13 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var view = list.View;
-        DrawLayer(list.World, v => view.WorldToScreen(v, renderSize), view.PixelsPerUnit(renderSize));
+        DrawLayer(list.World, WorldToScreen(view, renderSize), view.PixelsPerUnit(renderSize));
         DrawLayer(list.UI, null, 1f);
         DrawLayer(list.Overlay, null, 1f);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawLayer(DrawLayer layer, Func<Vector2, Vector2>? toScreen, float unitsToPixels)
+    private void DrawLayer(DrawLayer layer, Matrix3x2? toScreen, float unitsToPixels)
     {
         var commands = layer.Commands;
         var vertices = layer.Vertices;
@@ -78,13 +78,14 @@ internal sealed class RaylibRenderer : IDisposable
         while (clips.Count > 0) PopClip(); // an unbalanced layer must not clip the next one
     }
 
-    private static void Triangles(ReadOnlySpan<Vector2> v, ReadOnlySpan<Color> c, ReadOnlySpan<Vector2> uv, uint texture, Func<Vector2, Vector2>? toScreen)
+    private static void Triangles(ReadOnlySpan<Vector2> v, ReadOnlySpan<Color> c, ReadOnlySpan<Vector2> uv, uint texture, Matrix3x2? toScreen)
     {
         bool textured = texture != 0;
         // Everything goes to rlgl as quads (a triangle is a quad with its last corner twice), the mode text
         // and textures use too: rlgl resets the texture whenever the draw mode changes, and flushing around
         // each textured list instead would stall on the shared vertex buffer.
         uint bound = textured ? texture : Rlgl.GetTextureIdDefault();
+        var m = toScreen ?? Matrix3x2.Identity;
         for (int start = 0; start < v.Length; start += ChunkVertices)
         {
             int n = Math.Min(ChunkVertices, v.Length - start);
@@ -93,43 +94,43 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (int k = start; k + 2 < start + n; k += 3)
             {
-                Corner(v[k], c[k], textured ? uv[k] : default, toScreen);
-                Corner(v[k + 1], c[k + 1], textured ? uv[k + 1] : default, toScreen);
-                Corner(v[k + 2], c[k + 2], textured ? uv[k + 2] : default, toScreen);
-                Corner(v[k + 2], c[k + 2], textured ? uv[k + 2] : default, toScreen);
+                var last = Vector2.Transform(v[k + 2], m);
+                Corner(Vector2.Transform(v[k], m), c[k], textured ? uv[k] : default);
+                Corner(Vector2.Transform(v[k + 1], m), c[k + 1], textured ? uv[k + 1] : default);
+                Corner(last, c[k + 2], textured ? uv[k + 2] : default);
+                Corner(last, c[k + 2], textured ? uv[k + 2] : default);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
     }
 
-    private static void Corner(Vector2 v, Color c, Vector2 uv, Func<Vector2, Vector2>? toScreen)
+    private static void Corner(Vector2 p, Color c, Vector2 uv)
     {
-        var p = toScreen is null ? v : toScreen(v);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void Text(in DrawCommand c, Func<Vector2, Vector2>? toScreen, float unitsToPixels)
+    private void Text(in DrawCommand c, Matrix3x2? toScreen, float unitsToPixels)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A == 0) return;
         float px = c.Size * unitsToPixels;
         if (px < 1) return;
-        var pos = toScreen is null ? c.Position : toScreen(c.Position);
+        var pos = toScreen is { } m ? Vector2.Transform(c.Position, m) : c.Position;
         var font = fonts.For(px);
         Raylib.DrawTextPro(font, c.Text, pos, Vector2.Zero, c.Rotation, px, fonts.Spacing(px), ToRl(c.Color));
     }
 
-    private void Image(in DrawCommand c, Func<Vector2, Vector2>? toScreen)
+    private void Image(in DrawCommand c, Matrix3x2? toScreen)
     {
         if (TextureFor(c.ImageId) is not { } tex) return;
         var r = c.Rect;
-        if (toScreen is not null)
+        if (toScreen is { } m)
         {
             // World rectangles are y up: corner (X, YMax) is the top-left on screen.
-            var a = toScreen(new Vector2(r.X, r.YMax));
-            var b = toScreen(new Vector2(r.XMax, r.Y));
+            var a = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+            var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
             r = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
         }
         var uv = c.Uv.Width == 0 && c.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : c.Uv;
@@ -186,6 +187,15 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         textures[id] = (tex, data.Version);
         return tex;
+    }
+
+    /// <summary>The camera view as one affine map from world units to render pixels.</summary>
+    private static Matrix3x2 WorldToScreen(CameraView view, Vector2 screen)
+    {
+        var origin = view.WorldToScreen(Vector2.Zero, screen);
+        var ex = view.WorldToScreen(Vector2.UnitX, screen) - origin;
+        var ey = view.WorldToScreen(Vector2.UnitY, screen) - origin;
+        return new Matrix3x2(ex.X, ex.Y, ey.X, ey.Y, origin.X, origin.Y);
     }
 
     private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);

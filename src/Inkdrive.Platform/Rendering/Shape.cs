@@ -11,7 +11,7 @@ public enum ShapeKind : byte { RoundedBox, Circle, Ellipse, Polygon, Capsule, St
 public sealed class Shape
 {
     /// <summary>Segments of a full circle for shapes made without a pixel size in mind (sprites).</summary>
-    public const int DefaultCircleSegments = 64;
+    public const int DefaultCircleSegments = 48;
 
     private readonly Vector2[] points;
 

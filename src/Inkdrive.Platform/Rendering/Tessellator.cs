@@ -29,7 +29,7 @@ internal sealed class MeshBuilder
 /// </summary>
 internal static class Tessellator
 {
-    private const int RadialRings = 6;
+    private const int RadialRings = 4;
     // Blurred edges keep near the corners instead of streaking out from sharp ones.
     private const float ShadowMinCos = 0.85f;
 
@@ -42,7 +42,8 @@ internal static class Tessellator
 
         if (style.Shadow is { } sh && sh.Color.A > 0)
         {
-            var grown = sh.Spread != 0 ? Offset(pts, sh.Spread, ShadowMinCos) : pts;
+            var rough = pts.Length > 24 ? EveryOther(pts) : pts; // blurred: half the points do
+            var grown = sh.Spread != 0 ? Offset(rough, sh.Spread, ShadowMinCos) : rough;
             var moved = new Vector2[grown.Length];
             for (int i = 0; i < moved.Length; i++) moved[i] = grown[i] + sh.Offset;
             SoftPolygon(mb, moved, shape.IsStarShaped ? shape.Center + sh.Offset : null, sh.Color, MathF.Max(sh.Blur, feather), maxInset);
@@ -77,6 +78,13 @@ internal static class Tessellator
             Ring(mb, inner, style.OutlineColor, edge, style.OutlineColor);
             if (feather > 0) Ring(mb, edge, style.OutlineColor, Offset(pts, feather / 2), style.OutlineColor.WithAlpha(0));
         }
+    }
+
+    private static Vector2[] EveryOther(Vector2[] pts)
+    {
+        var half = new Vector2[(pts.Length + 1) / 2];
+        for (int i = 0; i < half.Length; i++) half[i] = pts[i * 2];
+        return half;
     }
 
     /// <summary>A polygon with a soft edge of width <paramref name="blur"/> centred on its outline.</summary>
