@@ -17,6 +17,7 @@ public sealed class CommandLine
         "  --screenshot FILE    run --frames frames, save the last one as a PNG and exit\n" +
         "  --frames N           frames to run before the screenshot (default 60)\n" +
         "  --timing             print the start-up time and frame times on exit\n" +
+        "  --record FILE        write the stroke you draw to FILE (JSON points, for verify-levels --stroke)\n" +
         "  --help               this text";
 
     public string? Command { get; private init; }
@@ -38,6 +39,9 @@ public sealed class CommandLine
 
     public bool Timing { get; private init; }
 
+    /// <summary>Where to write the stroke the player draws, or null.</summary>
+    public string? Record { get; private init; }
+
     public bool Help { get; private init; }
 
     /// <summary>Arguments no window option took, in order (a subcommand's own options).</summary>
@@ -48,7 +52,7 @@ public sealed class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         error = null;
-        string? command = null, dataDir = null, screenshot = null;
+        string? command = null, dataDir = null, screenshot = null, record = null;
         bool mute = false, help = false, timing = false;
         int width = 1280, height = 720, frames = 60;
         int? scene = null;
@@ -101,6 +105,11 @@ public sealed class CommandLine
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes PNG files: give a name ending in .png, not '{v}'"; return null; }
                     screenshot = v;
                     break;
+                case "--record":
+                    if ((v = Value(a, ref i, out error)) is null) return null;
+                    if (v.Length == 0 || v.Contains('\0', StringComparison.Ordinal)) { error = "--record needs a file name"; return null; }
+                    record = v;
+                    break;
                 case "--frames":
                     if ((v = Value(a, ref i, out error)) is null) return null;
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 1_000_000) { error = $"--frames wants a count of 1 or more, not '{v}'"; return null; }
@@ -114,7 +123,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Command = command, DataDir = dataDir, Mute = mute, Width = width, Height = height, Scene = scene,
-            Screenshot = screenshot, Frames = frames, Timing = timing, Help = help, Rest = rest,
+            Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Help = help, Rest = rest,
         };
     }
 

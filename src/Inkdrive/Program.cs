@@ -1,12 +1,16 @@
 namespace Inkdrive.Host;
 
-public static class Program
+public static partial class Program
 {
-    /// <summary>Subcommands by name (the first word of the command line). The game's tools are added here.</summary>
+    /// <summary>Subcommands by name (the first word of the command line), filled by <see cref="AddCommands"/>.</summary>
     private static readonly Dictionary<string, Func<CommandLine, int>> Commands = new(StringComparer.Ordinal);
+
+    // The game's tools (verify-levels, ...) add their subcommands in a file of their own.
+    static partial void AddCommands(IDictionary<string, Func<CommandLine, int>> commands);
 
     public static int Main(string[] args)
     {
+        AddCommands(Commands);
         var options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {

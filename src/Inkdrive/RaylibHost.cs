@@ -32,6 +32,9 @@ internal sealed partial class RaylibHost
     static partial void StartAudio(Engine engine, bool muted);
     static partial void StopAudio();
 
+    // Tools that ride along with a played session (such as --record) attach here, before the first scene.
+    static partial void OnEngineReady(Engine engine, CommandLine options);
+
     public static int Run(CommandLine options) => new RaylibHost(options).Run();
 
     private int Run()
@@ -68,8 +71,10 @@ internal sealed partial class RaylibHost
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
-            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize() });
+            // Warnings (a damaged save, a broken level) reach the terminal as well as the log file.
+            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true });
             GameScenes.Register(engine);
+            OnEngineReady(engine, options);
             int? scene = PickScene(engine, options.Scene, out string? sceneError);
             if (scene is null)
             {
