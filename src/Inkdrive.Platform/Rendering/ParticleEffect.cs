@@ -255,6 +255,27 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    /// <summary>Takes every setting of <paramref name="source"/> (not its live particles), to make a copy of an effect in the scene.</summary>
+    public void CopyFrom(ParticleEffect source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        preset = source.preset;
+        PlayOnEnable = source.PlayOnEnable; BurstCount = source.BurstCount; RatePerSecond = source.RatePerSecond;
+        Duration = source.Duration; Loop = source.Loop; Lifetime = source.Lifetime; Speed = source.Speed;
+        Direction = source.Direction; Spread = source.Spread; EmitRadius = source.EmitRadius; StartSize = source.StartSize;
+        SizeOverLife = source.SizeOverLife; ColorOverLife = source.ColorOverLife; Palette = (Color[])source.Palette.Clone();
+        GravityScale = source.GravityScale; Drag = source.Drag; SpinSpeed = source.SpinSpeed; Shape = source.Shape;
+        RandomStartAngle = source.RandomStartAngle; WorldSpace = source.WorldSpace; MaxParticles = source.MaxParticles;
+        SortingOrder = source.SortingOrder;
+    }
+
+    /// <summary>A template that builds a fresh object with a copy of <paramref name="source"/>'s settings (it plays on creation if they say so).</summary>
+    public static Template TemplateOf(ParticleEffect source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new Template(source.SceneObject.Name, root => root.AddComponent<ParticleEffect>().CopyFrom(source));
+    }
+
     /// <summary>Sets the fields of <paramref name="fx"/> to a ready-made look.</summary>
     public static void ApplyPreset(ParticleEffect fx, ParticlePreset preset)
     {

@@ -67,6 +67,25 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void A_copy_of_an_effect_in_the_scene_takes_its_settings_and_plays_where_it_is_made()
+    {
+        using var engine = Engine.Headless();
+        var original = new SceneObject("DeathParticles").AddComponent<ParticleEffect>();
+        original.Preset = ParticlePreset.Explosion;
+        original.SortingOrder = 7;
+        original.Stop(clear: true);
+
+        var copy = SceneObject.Instantiate(ParticleEffect.TemplateOf(original), new Vector3(4, -2, 0)).GetComponent<ParticleEffect>()!;
+
+        Assert.Equal("DeathParticles", copy.SceneObject.Name);
+        Assert.Equal(ParticlePreset.Explosion, copy.Preset);
+        Assert.Equal(original.BurstCount, copy.ParticleCount);
+        Assert.Equal(7, copy.SortingOrder);
+        Assert.InRange(copy.Bounds.Center.X, 3f, 5f);
+        Assert.False(original.IsPlaying);
+    }
+
+    [Fact]
     public void Streams_emit_at_their_rate_loops_go_on_and_stop_ends_emission()
     {
         using var engine = Engine.Headless();
