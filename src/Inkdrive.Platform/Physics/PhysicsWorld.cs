@@ -44,6 +44,8 @@ public sealed class PhysicsWorld : IDisposable
     private bool inStep;
     private bool syncing;
     private bool jointsPending;
+    private int syncedStamp = -1;
+    private int syncedHandles = -1;
     private bool disposed;
 
     // point query state (queries are single-threaded)
@@ -137,11 +139,16 @@ public sealed class PhysicsWorld : IDisposable
         syncing = true;
         try
         {
-            for (int i = 0; i < handles.Count; i++)
+            if (Transform.ChangeStamp != syncedStamp || handles.Count != syncedHandles)
             {
-                var h = handles[i];
-                if (h.Owner.Transform.Version != h.SyncedVersion) PullPose(h);
-                if (h.ChildColliders.Count > 0) CheckChildColliders(h);
+                for (int i = 0; i < handles.Count; i++)
+                {
+                    var h = handles[i];
+                    if (h.Owner.Transform.Version != h.SyncedVersion) PullPose(h);
+                    if (h.ChildColliders.Count > 0) CheckChildColliders(h);
+                }
+                syncedStamp = Transform.ChangeStamp;
+                syncedHandles = handles.Count;
             }
             for (int i = 0; i < dirtyColliders.Count; i++)
             {
@@ -220,8 +227,9 @@ public sealed class PhysicsWorld : IDisposable
             var b = h.Body;
             var p = b.Position;
             float r = b.Rotation;
-            if (p == h.LastPosition && r == h.LastRotation) continue;
             var t = h.Owner.Transform;
+            // a parent written just before moves this transform too, so it is written even when the body stood still
+            if (p == h.LastPosition && r == h.LastRotation && t.Version == h.SyncedVersion) continue;
             float z = t.Position.Z;
             t.SetPositionAndAngle(new Vector3(p.X, p.Y, z), r * AetherMath.RadToDeg);
             h.LastPosition = p;
