@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or one of its ancestors' (so cached world data can be checked).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change to any transform (physics skips its scan for moved objects when nothing moved).</summary>
+    internal static int ChangeStamp { get; private set; }
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -194,6 +197,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        ChangeStamp++;
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 
