@@ -125,6 +125,7 @@ public sealed class DrawLayer
         vertexColors.CopyTo(c);
     }
 
+    /// <summary>A line of text; <paramref name="size"/> is its height in the layer's units (pixels, or world units on the world layer), rotation in degrees.</summary>
     public void Text(string text, Vector2 topLeft, float size, Color color, int sortKey = 0, float rotation = 0)
     {
         ref var c = ref NewCommand(DrawKind.Text, sortKey);
