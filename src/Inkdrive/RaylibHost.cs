@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.Services;
 using Inkdrive.Platform.UI;
 using Inkdrive.Scenes;
 using Raylib_cs;
@@ -88,6 +89,8 @@ internal sealed partial class RaylibHost
                 var render = RenderSystem.For(engine);
                 render.CollectUI += ui => engine.GetSystem<UISystem>()?.Paint(ui);
                 render.Present = Present;
+                // A phone would vibrate; the window gives the picture a short shake instead.
+                Device.Of(engine).ShakeRequested += shake => render.Shake(shake.Strength, shake.Seconds);
 
                 // Build the first scene before the first picture, so that picture shows it.
                 render.DrawsEachFrame = false;

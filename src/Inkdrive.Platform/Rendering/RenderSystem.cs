@@ -8,7 +8,12 @@ namespace Inkdrive.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    private const float ShakeShareOfView = 0.02f;
+
     private readonly Engine engine;
+    private float shakeLeft;
+    private float shakeTotal;
+    private float shakeStrength;
 
     private RenderSystem(Engine engine)
     {
@@ -50,6 +55,27 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>World renderers drawn into the last filled list.</summary>
     public int LastRendererCount { get; private set; }
 
+    /// <summary>
+    /// Shakes the drawn view for <paramref name="seconds"/> of real time, fading out; at strength 1 the view
+    /// moves by up to 2% of its height. Only the picture moves: cameras and pointer conversion stay put.
+    /// The desktop stands in for a phone's vibration with this.
+    /// </summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (!(strength > 0) || !(seconds > 0)) return;
+        shakeStrength = shakeLeft > 0 ? MathF.Max(shakeStrength, strength) : strength;
+        shakeLeft = MathF.Max(shakeLeft, seconds);
+        shakeTotal = shakeLeft;
+    }
+
+    /// <summary>True while a shake is running.</summary>
+    public bool IsShaking => shakeLeft > 0;
+
+    public override void AfterFrameSteps()
+    {
+        if (shakeLeft > 0) shakeLeft = MathF.Max(0, shakeLeft - engine.Timing.RealDelta);
+    }
+
     public override void Draw()
     {
         if (!DrawsEachFrame) return;
@@ -70,6 +96,13 @@ public sealed class RenderSystem : EngineSystem
         list.Clear();
         var camera = Camera.Main;
         list.View = camera?.View ?? CameraView.Default;
+        if (shakeLeft > 0)
+        {
+            var rng = RenderRegistry.For(engine).Random;
+            float amplitude = shakeStrength * ShakeShareOfView * 2 * list.View.OrthographicSize * (shakeLeft / shakeTotal);
+            float a = (float)rng.NextDouble() * MathF.PI * 2;
+            list.View = list.View with { Center = list.View.Center + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * amplitude };
+        }
         var visible = list.View.VisibleWorld(engine.ScreenSize);
         var renderers = RenderRegistry.For(engine).Renderers;
         int drawn = 0;

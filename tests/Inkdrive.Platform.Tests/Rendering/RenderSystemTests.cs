@@ -84,6 +84,29 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_shake_moves_the_drawn_view_a_little_for_its_real_time_then_stops()
+    {
+        using var engine = Engine.Headless();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(3, 1, -10);
+        var system = RenderSystem.For(engine);
+        system.Shake(1f, 0.25f);
+        engine.Timing.Scale = 0; // a paused game still shakes: the shake runs on real time
+
+        var moved = system.Fill().View.Center;
+        Assert.NotEqual(new Vector2(3, 1), moved);
+        Assert.InRange(Vector2.Distance(moved, new Vector2(3, 1)), 0.001f, 0.02f * 2 * cam.OrthographicSize + 1e-4f);
+        Assert.Equal(new Vector2(3, 1), cam.View.Center); // the pointer's conversion does not shake
+
+        engine.RunFor(0.3f);
+        Assert.False(system.IsShaking);
+        Assert.Equal(new Vector2(3, 1), system.Fill().View.Center);
+        system.Shake(0, 1);
+        system.Shake(1, float.NaN);
+        Assert.False(system.IsShaking);
+    }
+
+    [Fact]
     public void Sprite_bounds_follow_size_pivot_flip_and_the_transform()
     {
         using var engine = Engine.Headless();
