@@ -109,8 +109,11 @@ public static class CarGameplayScene
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Kinematic;
         body.Mass = 1.5f;
+        // Damped turning: a stroke dropped across two supports settles instead of seesawing off them.
+        body.AngularDamping = 3f;
         var edge = root.AddComponent<EdgeCollider2D>();
         edge.EdgeRadius = Line.PhysicalRadius;
+        edge.Friction = 0.8f;
         var line = root.AddComponent<Line>();
         line.lineRenderer = renderer;
         line.edgeCollider = edge;
