@@ -1,0 +1,52 @@
+using Inkdrive.Host;
+
+namespace Inkdrive.Platform.Tests.Rendering;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Window_options_are_read_and_defaults_fill_the_rest()
+    {
+        var none = CommandLine.Parse([], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((1280, 720, 60), (none.Width, none.Height, none.Frames));
+        Assert.Null(none.Scene);
+        Assert.Null(none.Command);
+
+        var all = CommandLine.Parse(["--data-dir", "saves dir", "--mute", "--size", "1920x1080", "--scene", "9",
+            "--screenshot", "out/shot.PNG", "--frames", "120", "--timing", "--record", "stroke.json"], out error)!;
+        Assert.Null(error);
+        Assert.Equal("saves dir", all.DataDir);
+        Assert.True(all.Mute && all.Timing);
+        Assert.Equal((1920, 1080, 9, 120), (all.Width, all.Height, all.Scene!.Value, all.Frames));
+        Assert.Equal("out/shot.PNG", all.Screenshot);
+        Assert.Equal("stroke.json", all.Record);
+    }
+
+    [Fact]
+    public void A_first_word_is_a_subcommand_and_keeps_the_arguments_it_alone_knows()
+    {
+        var cl = CommandLine.Parse(["verify-levels", "--stroke", "a.json", "--mute", "car/001.json"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal("verify-levels", cl.Command);
+        Assert.True(cl.Mute);
+        Assert.Equal(["--stroke", "a.json", "car/001.json"], cl.Rest);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--size needs a value", "--size")]
+    [InlineData("--size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '10x10'", "--size", "10x10")]
+    [InlineData("--size wants WIDTHxHEIGHT between 320x240 and 7680x4320, not '1280by720'", "--size", "1280by720")]
+    [InlineData("--scene wants a scene number, not '-1'", "--scene", "-1")]
+    [InlineData("--scene wants a scene number, not 'two'", "--scene", "two")]
+    [InlineData("--frames wants a count of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--screenshot writes PNG files: give a name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
+    [InlineData("--record needs a file name", "--record", "")]
+    public void Mistakes_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+}
