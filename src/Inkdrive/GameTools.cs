@@ -1,0 +1,17 @@
+using Inkdrive.Platform;
+
+namespace Inkdrive.Host;
+
+public static partial class Program
+{
+    static partial void AddCommands(IDictionary<string, Func<CommandLine, int>> commands) =>
+        commands["verify-levels"] = VerifyLevelsCommand.Run;
+}
+
+internal sealed partial class RaylibHost
+{
+    static partial void OnEngineReady(Engine engine, CommandLine options)
+    {
+        if (options.Record is { } file) StrokeRecorder.Attach(engine, file);
+    }
+}
