@@ -13,13 +13,13 @@ namespace Inkdrive.Scenes;
 /// </summary>
 public static class ShowcaseScene
 {
-    private static readonly Color Ink = new(44, 42, 66);
-    private static readonly Color Paper = new(255, 251, 242);
-    private static readonly Color Coral = new(255, 112, 96);
-    private static readonly Color Sun = new(255, 196, 72);
-    private static readonly Color Teal = new(52, 184, 170);
-    private static readonly Color Sky = new(120, 170, 255);
-    private static readonly Color Shade = new(60, 40, 30, 70);
+    private static readonly Color Ink = Palette.Ink;
+    private static readonly Color Paper = Palette.Paper;
+    private static readonly Color Coral = Palette.Coral;
+    private static readonly Color Sun = Palette.Sun;
+    private static readonly Color Teal = Palette.Teal;
+    private static readonly Color Sky = Palette.Blue;
+    private static readonly Color Shade = Palette.Shadow;
     private static readonly Lazy<Sprite> Coin = new(MakeCoinImage);
 
     public static void Build(Scene scene)
@@ -56,9 +56,7 @@ public static class ShowcaseScene
 
     private static void BuildBackdrop()
     {
-        Put("Sky", Sprite.FromShape("Sky", Shape.Box(new Vector2(40, 12)), ShapeStyle.Filled(
-            Fill.Linear(new Gradient((0f, new Color(255, 244, 222)), (0.55f, new Color(255, 222, 186)), (1f, new Color(255, 186, 150))), new Vector2(0, 1)))),
-            new Vector2(0, 0.6f), -100);
+        Put("Sky", Sprite.FromShape("Sky", Shape.Box(new Vector2(40, 12)), ShapeStyle.Filled(Palette.SkyFill)), new Vector2(0, 0.6f), -100);
         Put("Glow", Sprite.FromShape("Glow", Shape.Circle(1.6f), ShapeStyle.Filled(Fill.Radial(new Color(255, 236, 170, 200), new Color(255, 236, 170, 0)))), new Vector2(-8.75f, 2.45f), -95);
         Put("Sun", Sprite.FromShape("Sun", Shape.Circle(0.55f), Painted(Fill.Radial(new Color(255, 240, 170), Sun), 0.05f, shadow: false)), new Vector2(-8.75f, 2.45f), -94);
         var cloud = Sprite.FromShapes("Cloud",
@@ -234,7 +232,7 @@ public static class ShowcaseScene
         var clicked = Widget<Label>(legal.SceneObject, "Clicked", new RectF(28, 180, 644, 44));
         clicked.Text = "Click a link";
         clicked.FontSize = 26;
-        clicked.Color = new Color(120, 110, 130);
+        clicked.Color = Palette.Muted;
         clicked.Alignment = TextAlign.TopLeft;
         rich.LinkClicked += name => clicked.Text = $"Link clicked: {name}";
     }
