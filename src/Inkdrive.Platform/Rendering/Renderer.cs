@@ -23,16 +23,23 @@ public abstract class Renderer : Component
 
     protected override void OnDisabled() => RenderRegistry.For(Engine.Require()).Remove(this);
 
-    /// <summary>Local units of <paramref name="t"/> to world: scale, then rotation, then position.</summary>
+    /// <summary>
+    /// Local units of <paramref name="t"/> to world, the way <see cref="Transform.TransformPoint(Vector2)"/>
+    /// maps them: each level's scale, then its rotation, then its position, up the parent chain.
+    /// </summary>
     internal static Matrix3x2 LocalToWorld(Transform t)
     {
-        var s = t.LossyScale;
-        var p = t.Position;
-        var m = Matrix3x2.CreateScale(s.X, s.Y);
-        float a = t.Angle;
-        if (a != 0) m *= Matrix3x2.CreateRotation(a * MathF.PI / 180f);
-        m.M31 += p.X;
-        m.M32 += p.Y;
+        var m = Matrix3x2.Identity;
+        for (var level = t; level is not null; level = level.Parent)
+        {
+            var s = level.LocalScale;
+            var p = level.LocalPosition;
+            var step = Matrix3x2.CreateScale(s.X, s.Y);
+            if (level.LocalAngle != 0) step *= Matrix3x2.CreateRotation(level.LocalAngle * MathF.PI / 180f);
+            step.M31 += p.X;
+            step.M32 += p.Y;
+            m *= step;
+        }
         return m;
     }
 

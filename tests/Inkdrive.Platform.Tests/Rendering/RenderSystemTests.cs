@@ -130,6 +130,29 @@ public sealed class RenderSystemTests
         Assert.Equal(new RectF(3, -3, 4, 8), Round(r.Bounds));
     }
 
+    [Fact]
+    public void Sprites_under_turned_and_stretched_parents_land_where_the_transform_puts_their_points()
+    {
+        using var engine = Engine.Headless();
+        var parent = new SceneObject("Car");
+        parent.Transform.Position = new Vector3(2, 1, 0);
+        parent.Transform.Angle = 30;
+        parent.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        var child = new SceneObject("Wheel", parent);
+        child.Transform.LocalPosition = new Vector3(1, 1, 0);
+        child.Transform.LocalAngle = 45;
+        var r = child.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.FromShape("Tri", Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)]), ShapeStyle.Filled(Color.White));
+
+        var world = RenderSystem.For(engine).Fill().World.Vertices.ToArray();
+
+        foreach (var local in new[] { new Vector2(1, 0), new Vector2(0, 1) })
+        {
+            var expected = child.Transform.TransformPoint(local);
+            Assert.Contains(world, v => Vector2.Distance(v, expected) < 1e-4f);
+        }
+    }
+
     private static RectF Round(RectF r) =>
         new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 
