@@ -103,6 +103,8 @@ public static class CarGameplayScene
         // Off the blocked layers while drawn, so a stroke never keeps out its own points.
         root.Layer = GameLayers.CurrentDrawingIndex;
         var renderer = root.AddComponent<LineRenderer>();
+        // Points are local to the stroke, so the drawn line follows the body as it falls.
+        renderer.UseWorldSpace = false;
         renderer.NumCapVertices = 5;
         renderer.NumCornerVertices = 4;
         renderer.SortingOrder = 15;
@@ -140,7 +142,7 @@ public static class CarGameplayScene
         gm.hintScript = hintScript;
         gm.gameplayButtons.Add(hint.SceneObject);
 
-        var drawTip = Text(hud, "DrawTip", "Draw one line to help the car reach the flag!", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(1400, 80), 44, Ink);
+        var drawTip = Text(hud, "DrawTip", "Draw one line to help the car reach the flag!", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1400, 80), 44, Ink);
         gm.gameplayButtons.Add(drawTip.SceneObject);
 
         var coins = Node("CoinHolder", canvasObj, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 100));
@@ -166,10 +168,10 @@ public static class CarGameplayScene
         Text(card, "Title", "LEVEL COMPLETE!", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 110), 80, Ink);
         for (int i = 0; i < 3; i++)
         {
-            var star = Node("Star" + i, card, new Vector2(0.5f, 0), new Vector2((i - 1) * 170, i == 1 ? 170 : 195), new Vector2(i == 1 ? 150 : 120, i == 1 ? 150 : 120)).AddComponent<Image>();
+            var star = Node("Star" + i, card, new Vector2(0.5f, 0), new Vector2((i - 1) * 170, i == 1 ? 150 : 175), new Vector2(i == 1 ? 150 : 120, i == 1 ? 150 : 120)).AddComponent<Image>();
             star.Sprite = StarSprite;
         }
-        var reward = Node("Reward", card, new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(360, 100));
+        var reward = Node("Reward", card, new Vector2(0.5f, 0), new Vector2(0, 315), new Vector2(360, 100));
         Node("Coin", reward, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(90, 90)).AddComponent<Image>().Sprite = Coin;
         gm.RewardText = Text(reward, "RewardText", "20", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(220, 100), 76, Ink);
         gm.RewardText.Alignment = TextAlign.Left;
@@ -178,7 +180,7 @@ public static class CarGameplayScene
         Button(card, "DoubleCoins", "x2 COINS", new Vector2(0, 1), new Vector2(60, -200), new Vector2(380, 110), Gold, gm.LevelCompleteRewarded);
         Button(card, "FiftyCoins", "+50 COINS", new Vector2(1, 1), new Vector2(-60, -200), new Vector2(380, 110), Purple, gm.RewardedhunderedCoins);
 
-        var flying = Node("AnimatedCoins", card, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(400, 100));
+        var flying = Node("AnimatedCoins", card, new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(400, 100));
         for (int i = 0; i < 5; i++)
             Node("Coin" + i, flying, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 70, -40 - (i % 2) * 30), new Vector2(60, 60)).AddComponent<Image>().Sprite = Coin;
         flying.Active = false;
