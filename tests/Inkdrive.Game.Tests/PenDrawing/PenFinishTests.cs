@@ -28,6 +28,7 @@ public class PenFinishTests
         Assert.Equal(fixedPosition ? BodyType.Static : BodyType.Dynamic, stroke.rigidbody2!.BodyType);
         Assert.Equal(BodyConstraints.None, stroke.rigidbody2.Constraints);
         Assert.False(stroke.polygonCollider!.IsTrigger);
+        Assert.True(stroke.polygonCollider.IsInWorld);
         if (fixedPosition)
         {
             Assert.Equal(before, stroke.Transform.Position);
@@ -51,8 +52,8 @@ public class PenFinishTests
             s.Engine.RunFrame();
         }
         var stroke = s.Manager.currentDrawing!;
-        stroke.FlushOutline();
-        var drawn = stroke.polygonCollider!.GetPath(0);
+        Assert.False(stroke.polygonCollider!.IsInWorld); // the drawn outline is data until the release
+        var drawn = stroke.polygonCollider.GetPath(0);
         Assert.Equal(stroke.vertices0.Count + stroke.vertices1.Count, drawn.Length);
         Assert.Equal(stroke.lineRenderer!.BakeMesh().Vertices.Count, drawn.Length);
         s.Release();

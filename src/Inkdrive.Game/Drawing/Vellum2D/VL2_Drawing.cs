@@ -186,9 +186,11 @@ public sealed class VL2_Drawing : Component
         outline.AddRange(vertices0);
         outline.AddRange(vertices1);
         outlinePending = true;
+        // Out of the world (as the template keeps it while drawing) a path is plain data: write it now.
+        if (polygonCollider is { IsInWorld: false }) FlushOutline();
     }
 
-    /// <summary>The physics world takes the newest outline before each step: one shape rebuild per step at most.</summary>
+    /// <summary>A collider in the world takes the newest outline before each step: one shape rebuild per step at most.</summary>
     protected override void OnPhysicsStep() => FlushOutline();
 
     /// <summary>Writes the newest outline to the collider's path 0 now.</summary>
@@ -219,6 +221,8 @@ public sealed class VL2_Drawing : Component
             FlushOutline();
             polygonCollider!.IsTrigger = false;
             PolygonColliderOptimizer.Optimize(polygonCollider, optimization);
+            // Thinned first, so the physics world only ever builds the finished outline.
+            polygonCollider.Enabled = true;
         }
         if (lifeTime > 0) StartLifeTime();
     }

@@ -68,8 +68,8 @@ public static class VL2_Setup
     }
 
     /// <summary>
-    /// One stroke: a line in its own coordinates, a trigger outline and a body held still while it is drawn,
-    /// a freezable element, and the values of the manager's <see cref="VL2_StrokeSettings"/>.
+    /// One stroke: a line in its own coordinates, an outline collider kept out of the world and a body held
+    /// still while it is drawn, a freezable element, and the values of the manager's <see cref="VL2_StrokeSettings"/>.
     /// </summary>
     public static Template StrokeTemplate { get; } = new("Drawing", root =>
     {
@@ -83,9 +83,13 @@ public static class VL2_Setup
         var body = root.AddComponent<Rigidbody2D>();
         body.Mass = StrokeMass;
         body.Constraints = BodyConstraints.FreezeAll;
+        // While it is drawn the outline changes every frame and touches nothing (the stroke's own samples do
+        // the stopping), so the collider stays out of the world until the stroke is finished: splitting a long
+        // thin outline into convex pieces every physics step would cost more than the whole frame.
         var polygon = root.AddComponent<PolygonCollider2D>();
         polygon.SetPath(0, Array.Empty<Vector2>());
         polygon.IsTrigger = true;
+        polygon.Enabled = false;
         var drawing = root.AddComponent<VL2_Drawing>();
         root.AddComponent<VL2_FreezableElement>();
         var settings = VL2_DrawingManager.Instance?.GetComponent<VL2_StrokeSettings>();
