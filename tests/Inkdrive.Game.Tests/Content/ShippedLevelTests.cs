@@ -1,0 +1,24 @@
+using Inkdrive.Content;
+using Inkdrive.Game.Tests.Levels;
+
+namespace Inkdrive.Game.Tests.Content;
+
+/// <summary>Every shipped car level loads, is a finger-drawing level, is won by its reference stroke and not by an idle one.</summary>
+public class ShippedLevelTests
+{
+    public static TheoryData<int> CarLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
+
+    [Theory]
+    [MemberData(nameof(CarLevels))]
+    public void The_reference_stroke_wins_and_an_idle_stroke_does_not(int level)
+    {
+        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
+        Assert.True(file.MyCode);
+        Assert.InRange(file.Start.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
+        Assert.InRange(file.Finish.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
+        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
+        Assert.True(won.Passed, won.Line);
+        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
+        Assert.True(idle.Passed, idle.Line);
+    }
+}
