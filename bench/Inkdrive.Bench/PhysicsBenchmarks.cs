@@ -53,6 +53,9 @@ public class PhysicsStepBenchmarks
     {
         rawFiltered = PhysicsBenchScene.BuildRaw();
         rawFiltered.ContactManager.ContactFilter = PhysicsBenchScene.NotTwoEdges;
+        // Aether skips the filter for fixtures with the default filter data; ours never have it.
+        foreach (var body in rawFiltered.BodyList)
+            foreach (var fixture in body.FixtureList) fixture.CollidesWith = (Category)(-1);
         for (int i = 0; i < 50; i++) rawFiltered.Step(0.02f);
     }
 
@@ -252,5 +255,51 @@ internal static class PhysicsBenchScene
         var v = new AVertices();
         foreach (var p in points) v.Add(new AVec(p.X, p.Y));
         return v;
+    }
+}
+
+/// <summary>Splitting drawn outlines of 800 vertices into convex pieces (what a polygon collider does on a rebuild).</summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+public class PhysicsOutlineBenchmarks
+{
+    private Vector2[] smooth = [];
+    private Vector2[] shaky = [];
+    private Vector2[] looping = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        smooth = Stroke(Enumerable.Range(0, 400).Select(i => new Vector2(i / 399f * 8, MathF.Sin(i / 399f * 12) * 0.8f)).ToList());
+        shaky = Stroke(Enumerable.Range(0, 400).Select(i => new Vector2(i / 399f * 8, MathF.Sin(i / 399f * 12) * 0.8f + 0.02f * MathF.Sin(i * 1.7f))).ToList());
+        looping = Stroke(Enumerable.Range(0, 400).Select(i =>
+        {
+            float th = i * 4 * MathF.PI / 399;
+            return new Vector2(0.35f * th - 0.8f * MathF.Sin(th), -0.8f * MathF.Cos(th) + 0.03f * MathF.Sin(12 * th));
+        }).ToList());
+    }
+
+    [Benchmark(Description = "smooth wave, 800 vertices")]
+    public int Smooth() => PolygonDecomposer.Decompose(smooth).Count;
+
+    [Benchmark(Description = "shaky wave, 800 vertices")]
+    public int Shaky() => PolygonDecomposer.Decompose(shaky).Count;
+
+    [Benchmark(Description = "looping stroke, 800 vertices")]
+    public int Looping() => PolygonDecomposer.Decompose(looping).Count;
+
+    private static Vector2[] Stroke(List<Vector2> path, float width = 0.15f)
+    {
+        int n = path.Count;
+        var left = new Vector2[n];
+        var right = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var d = Vector2.Normalize(path[Math.Min(i + 1, n - 1)] - path[Math.Max(i - 1, 0)]);
+            var nrm = new Vector2(-d.Y, d.X) * (width * 0.5f);
+            left[i] = path[i] + nrm;
+            right[i] = path[i] - nrm;
+        }
+        return left.Concat(right.Reverse()).ToArray();
     }
 }

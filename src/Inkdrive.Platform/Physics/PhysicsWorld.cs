@@ -550,6 +550,8 @@ public sealed class PhysicsWorld : IDisposable
 
     // Chains and edges never touch each other; without this Aether keeps a contact for every overlapping pair
     // of edges (a stroke's chain lying along the ground's chain) and updates them all every step.
+    // Aether asks this filter only about fixtures whose filter data is not its default; ours always set their
+    // category and a mask of -1, so it is asked about every new pair.
     private static bool CanEverTouch(Fixture a, Fixture b) => !(IsEdgeLike(a.Shape) && IsEdgeLike(b.Shape));
 
     private static bool IsEdgeLike(Shape s) => s.ShapeType is ShapeType.Chain or ShapeType.Edge;

@@ -72,12 +72,29 @@ internal static class PolygonDecomposer
                     method = Method.Convex;
                     return result;
                 }
-                if (IsSimple(clean, weld) && EarClipAndMerge(clean, weld, result) && AreaMatches(result, Math.Abs(area)))
+                bool simple = IsSimple(clean, weld);
+                if (simple && EarClipAndMerge(clean, weld, result) && AreaMatches(result, Math.Abs(area)))
                 {
                     method = Method.EarClipped;
                     return result;
                 }
                 result.Clear();
+                if (!simple)
+                {
+                    // A shaky hand makes tiny loops on the inside of sharp turns; without them the outline is often simple.
+                    var trimmed = RemoveStraightsAndSpikes(Weld(TrimLocalLoops(clean, weld), weld), weld);
+                    double trimmedArea = trimmed.Count >= 3 ? SignedArea(trimmed) : 0;
+                    if (trimmed.Count < clean.Count && Math.Abs(trimmedArea) > ConvexPiece.MinArea * 10)
+                    {
+                        if (trimmedArea < 0) trimmed.Reverse();
+                        if (IsSimple(trimmed, weld) && EarClipAndMerge(trimmed, weld, result) && AreaMatches(result, Math.Abs(trimmedArea)))
+                        {
+                            method = Method.EarClipped;
+                            return result;
+                        }
+                        result.Clear();
+                    }
+                }
             }
             // the signed area says nothing here: a figure-eight's lobes cancel out
             if (SlabFill.TryFill(clean, weld, result))
@@ -233,6 +250,75 @@ internal static class PolygonDecomposer
                 }
             }
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Cuts out loops that close within a few vertices (where an edge crosses one just a few edges on), keeping
+    /// the crossing point: the swallowtails an outline gets on the inside of a turn sharper than its width.
+    /// </summary>
+    private static List<Vector2> TrimLocalLoops(List<Vector2> pts, float weld)
+    {
+        const int MaxLoop = 10;
+        var current = pts;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            int n = current.Count;
+            if (n < 8) break;
+            var loops = new List<(int from, int to, Vector2 at)>();
+            var grid = new SegmentGrid(current, weld);
+            var tested = new HashSet<long>();
+            foreach (var cell in grid.Cells())
+            {
+                for (int x = 0; x < cell.Length; x++)
+                {
+                    for (int y = x + 1; y < cell.Length; y++)
+                    {
+                        int i = Math.Min(cell[x], cell[y]), j = Math.Max(cell[x], cell[y]);
+                        if (i == j || Adjacent(i, j, n) || !tested.Add(((long)i << 32) | (uint)j)) continue;
+                        int span = j - i;
+                        if (span > MaxLoop && n - span > MaxLoop) continue;
+                        if (!Crossing(current[i], current[(i + 1) % n], current[j], current[(j + 1) % n], out var at)) continue;
+                        // the loop is the vertices strictly after the first edge's start up to the second edge's start
+                        loops.Add(span <= n - span ? (i, j, at) : (j, i + n, at));
+                    }
+                }
+            }
+            if (loops.Count == 0) break;
+            loops.Sort((a, b) => (a.to - a.from).CompareTo(b.to - b.from));
+            var removed = new bool[n];
+            var insertAfter = new Dictionary<int, Vector2>();
+            foreach (var (from, to, at) in loops)
+            {
+                bool free = !removed[from % n] && !removed[(to + 1) % n] && !insertAfter.ContainsKey(from % n);
+                for (int k = from + 1; k <= to && free; k++) free = !removed[k % n] && !insertAfter.ContainsKey(k % n);
+                if (!free) continue;
+                for (int k = from + 1; k <= to; k++) removed[k % n] = true;
+                insertAfter[from % n] = at;
+            }
+            var next = new List<Vector2>(n);
+            for (int k = 0; k < n; k++)
+            {
+                if (removed[k]) continue;
+                next.Add(current[k]);
+                if (insertAfter.TryGetValue(k, out var at)) next.Add(at);
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    private static bool Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)
+    {
+        var r = b - a;
+        var s = d - c;
+        float denom = AetherMath.Cross(r, s);
+        at = default;
+        if (MathF.Abs(denom) <= 1e-12f) return false;
+        float t = AetherMath.Cross(c - a, s) / denom;
+        float u = AetherMath.Cross(c - a, r) / denom;
+        if (t <= 0 || t >= 1 || u <= 0 || u >= 1) return false;
+        at = a + r * t;
         return true;
     }
 
