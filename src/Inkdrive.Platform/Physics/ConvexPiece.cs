@@ -17,6 +17,9 @@ internal static class ConvexPiece
     /// <summary>Points closer than this are one point.</summary>
     public const float Weld = 1e-4f;
 
+    /// <summary>Thinnest piece kept (twice the area over the longest side): a needle could collapse in Aether's own hull.</summary>
+    public const float MinThickness = 1e-4f;
+
     /// <summary>The convex hull of <paramref name="points"/> (CCW, no collinear or repeated points), or null when it has no area.</summary>
     public static Vector2[]? Finalize(List<Vector2> points)
     {
@@ -50,9 +53,16 @@ internal static class ConvexPiece
         while (k > 1 && Vector2.DistanceSquared(hull[k - 1], hull[0]) < Weld * Weld) k--;
         if (k < 3) return null;
         var result = hull.AsSpan(0, k).ToArray();
-        if (SignedArea(result) < MinArea) return null;
+        float area = SignedArea(result);
+        if (area < MinArea) return null;
+        float longest = 0;
         for (int i = 0; i < k; i++)
-            if (Vector2.DistanceSquared(result[i], result[(i + 1) % k]) < Weld * Weld) return null;
+        {
+            float d2 = Vector2.DistanceSquared(result[i], result[(i + 1) % k]);
+            if (d2 < Weld * Weld) return null;
+            longest = MathF.Max(longest, d2);
+        }
+        if (2 * area / MathF.Sqrt(longest) < MinThickness) return null;
         return result;
     }
 

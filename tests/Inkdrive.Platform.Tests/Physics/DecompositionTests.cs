@@ -72,6 +72,18 @@ public sealed class DecompositionTests
         Assert.All(flat, p => Assert.NotNull(ConvexPiece.Finalize(p.ToList())));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.0005f, true)]   // thin but real
+    [InlineData(1f, 1e-6f, false)]      // a needle
+    [InlineData(1e-4f, 1e-4f, false)]   // a speck
+    public void The_gate_keeps_real_pieces_and_rejects_needles_and_specks(float length, float width, bool kept)
+    {
+        var quad = new List<Vector2> { new(0, 0), new(length, 0), new(length, width), new(0, width) };
+        Assert.Equal(kept, ConvexPiece.Finalize(quad) is not null);
+        var nine = Enumerable.Range(0, 9).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 9), MathF.Sin(i * MathF.Tau / 9))).ToList();
+        Assert.Equal(9, ConvexPiece.Finalize(nine)!.Length); // the gate hulls; the sink splits hulls above 8
+    }
+
     [Fact]
     public void Random_scribbles_of_800_points_always_give_legal_pieces()
     {
