@@ -33,6 +33,7 @@ public static class LevelBuilder
     private static void Build(SceneObject root, LevelFile file)
     {
         root.AddComponent<LevelInfo>().file = file;
+        if (file.Pen is not null) root.AddComponent<Vellum2D.VL2_LevelPen>().rules = file.Pen;
 
         var start = new SceneObject("StartPos", root);
         start.Transform.Position = new Vector3(file.Start, 0);
@@ -109,6 +110,7 @@ public static class LevelBuilder
             }
         }
         if (o.Kind == LevelObjectKind.Blocker) obj.AddComponent<DrawingBlocker>();
+        if (o.Freezable) obj.AddComponent<Vellum2D.VL2_FreezableElement>();
     }
 
     private static Collider2D AddCollider(SceneObject obj, LevelObject o, float grow)

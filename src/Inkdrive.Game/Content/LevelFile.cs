@@ -17,6 +17,10 @@ namespace Inkdrive.Content;
 /// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level.</item>
 /// <item><c>idle</c> (array of [x, y], optional): a short stroke that touches nothing and must not win; by default
 /// a short dash high on the left of the play area.</item>
+/// <item><c>pen</c> (object, optional; levels drawn with the pen): <c>maxLength</c> and <c>maxTotalLength</c> (metres
+/// for one stroke and for all strokes together, 0 = no limit), <c>lifeTime</c> (seconds a finished stroke lasts,
+/// 0 = for good), <c>fixedPosition</c> (finished strokes stay where they were drawn) and <c>freezeWhileDrawing</c>
+/// (default true: freezable objects stand still while the player draws).</item>
 /// </list>
 /// Unknown fields are faults, so a misspelt field never goes unnoticed.
 /// </summary>
@@ -47,6 +51,9 @@ public sealed class LevelFile
     public required IReadOnlyList<Vector2> Solution { get; init; }
 
     public IReadOnlyList<Vector2>? Idle { get; init; }
+
+    /// <summary>The pen's rules for this level; null: the defaults.</summary>
+    public Vellum2D.VL2_LevelRules? Pen { get; init; }
 
     /// <summary>The idle stroke: the file's, or a short dash high in the top left corner of the play area.</summary>
     public IReadOnlyList<Vector2> IdleStroke

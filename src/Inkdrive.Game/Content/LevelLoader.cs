@@ -16,10 +16,10 @@ public static class LevelLoader
     private const int MaxPoints = 2000;
 
     private static readonly string[] TopFields =
-        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle"];
+        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen"];
 
     private static readonly string[] ObjectFields =
-        ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color"];
+        ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable"];
 
     /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
     public static string PathFor(string folder, int number) =>
@@ -100,6 +100,25 @@ public static class LevelLoader
                 Hint = Points(root, "hint", "hint", 2) ?? [],
                 Solution = solution,
                 Idle = Points(root, "idle", "idle", 2),
+                Pen = root.TryGetProperty("pen", out var pen) ? ReadPen(pen) : null,
+            };
+        }
+
+        private Vellum2D.VL2_LevelRules ReadPen(JsonElement pen)
+        {
+            CheckFields(pen, "pen", ["maxLength", "maxTotalLength", "lifeTime", "fixedPosition", "freezeWhileDrawing"]);
+            float NonNegative(string name)
+            {
+                float v = Number(pen, name, "pen." + name, 0);
+                return v >= 0 ? v : throw Fault("pen." + name, "must be 0 or more");
+            }
+            return new Vellum2D.VL2_LevelRules
+            {
+                maxLength = NonNegative("maxLength"),
+                maxTotalLength = NonNegative("maxTotalLength"),
+                lifeTime = NonNegative("lifeTime"),
+                fixedPosition = Bool(pen, "fixedPosition", "pen.fixedPosition", false),
+                freezeWhileDrawing = Bool(pen, "freezeWhileDrawing", "pen.freezeWhileDrawing", true),
             };
         }
 
@@ -127,6 +146,8 @@ public static class LevelLoader
             bool dynamic = Bool(o, "dynamic", at + ".dynamic", false);
             if (dynamic && kind is LevelObjectKind.Ground or LevelObjectKind.Blocker)
                 throw Fault(at + ".dynamic", $"a {kindText} is always static");
+            bool freezable = Bool(o, "freezable", at + ".freezable", false);
+            if (freezable && !dynamic) throw Fault(at + ".freezable", "only a dynamic object can be frozen");
             float density = Number(o, "density", at + ".density", 1);
             if (density <= 0) throw Fault(at + ".density", "must be above 0");
             var color = Text(o, "color", at + ".color");
@@ -158,6 +179,7 @@ public static class LevelLoader
             {
                 Kind = kind, Shape = shape, Name = Text(o, "name", at + ".name"), Position = pos, Size = size,
                 Angle = angle, Radius = radius, Points = points, Dynamic = dynamic, Density = density, Color = color,
+                Freezable = freezable,
             };
         }
 

@@ -34,7 +34,8 @@ public enum LevelShape
 /// <summary>
 /// One entry of a level's <c>objects</c>: <c>kind</c> ("ground", "obstacle", "hazard", "blocker"), <c>shape</c>
 /// ("box", "circle", "polygon"; default "polygon" when <c>points</c> is given, else "box"), the shape's fields,
-/// <c>dynamic</c> (bool, default false; obstacles and hazards only), <c>density</c> (kg per m², default 1),
+/// <c>dynamic</c> (bool, default false; obstacles and hazards only), <c>freezable</c> (bool, default false; dynamic
+/// objects only: it stands still while the player draws with the pen), <c>density</c> (kg per m², default 1),
 /// <c>color</c> ("#rrggbb", optional) and <c>name</c> (optional).
 /// </summary>
 public sealed class LevelObject
@@ -56,6 +57,8 @@ public sealed class LevelObject
     public IReadOnlyList<Vector2> Points { get; init; } = [];
 
     public bool Dynamic { get; init; }
+
+    public bool Freezable { get; init; }
 
     public float Density { get; init; } = 1f;
 

@@ -57,7 +57,8 @@ public static class CarGameplayScene
         scribble.Active = false;
         lines.drawAudio = scribble;
 
-        var pen = new SceneObject("PenDrawing");
+        // The pen drawing: switched on by the level set-up for levels drawn with the pen.
+        var pen = Vellum2D.VL2_Setup.CreateDrawingManager("PenDrawing");
         pen.Active = false;
 
         var gmObj = new SceneObject("GameManager");
