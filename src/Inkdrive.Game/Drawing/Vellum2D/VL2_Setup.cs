@@ -23,6 +23,7 @@ public static class VL2_Setup
     private const float PenFrequency = 8f;
     private const float PenMaxForce = 250f;
     private const float StrokeMass = 1.5f;
+    private const float StrokeFriction = 0.8f;
 
     /// <summary>
     /// Creates the manager's object tree (active; the level set-up switches it on or off) in the scene
@@ -90,6 +91,7 @@ public static class VL2_Setup
         polygon.SetPath(0, Array.Empty<Vector2>());
         polygon.IsTrigger = true;
         polygon.Enabled = false;
+        polygon.Friction = StrokeFriction; // grippy, like ink on paper: cars climb it, loads do not slide off
         var drawing = root.AddComponent<VL2_Drawing>();
         root.AddComponent<VL2_FreezableElement>();
         var settings = VL2_DrawingManager.Instance?.GetComponent<VL2_StrokeSettings>();

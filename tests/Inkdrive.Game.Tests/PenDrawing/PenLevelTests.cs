@@ -1,0 +1,111 @@
+using System.Numerics;
+using Inkdrive.Content;
+using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Physics;
+using Vellum2D;
+
+namespace Inkdrive.Game.Tests.PenDrawing;
+
+/// <summary>The car levels drawn with the pen: each is won by its reference stroke through the pen, and each rule it leans on holds.</summary>
+public class PenLevelTests
+{
+    public static TheoryData<int> PenLevels => new() { 21, 22, 23, 24, 25, 26, 27, 28, 29, 30 };
+
+    [Theory]
+    [MemberData(nameof(PenLevels))]
+    public void The_reference_stroke_wins_through_the_pen_and_an_idle_stroke_does_not(int level)
+    {
+        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
+        Assert.False(file.MyCode);
+        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
+        Assert.True(won.Passed, won.Line);
+        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
+        Assert.True(idle.Passed, idle.Line);
+    }
+
+    // Draws the level's reference stroke in the real car scene; returns the finished stroke.
+    private static (GameHarness h, VL2_Drawing stroke) DrawReference(int level)
+    {
+        var h = new GameHarness();
+        var game = h.LoadCar(level);
+        Assert.False(game.mydrawcode!.Active);
+        Assert.True(game.packagedrawCode!.Active);
+        h.Draw(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.ToArray());
+        Assert.True(game.canRun);
+        return (h, Assert.Single(VL2_DrawingManager.Instance!.drawingList));
+    }
+
+    [Theory]
+    [InlineData(25, 7.0f)]  // the stroke's own limit
+    [InlineData(26, 8.5f)]  // the limit on all strokes together
+    public void A_length_limit_cuts_the_reference_stroke_at_the_limit(int level, float limit)
+    {
+        var (h, stroke) = DrawReference(level);
+        using (h)
+        {
+            Assert.Equal(limit, stroke.length, 2);
+            Assert.True(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.Count > stroke.pointsCount);
+        }
+    }
+
+    [Fact]
+    public void A_stroke_that_dips_into_the_lava_is_cut_just_above_it()
+    {
+        var (h, stroke) = DrawReference(24);
+        using (h)
+        {
+            var lava = Inkdrive.Platform.Scenes.FindByName("Lava")!.GetComponent<Collider2D>()!;
+            var points = PenScene.WorldPoints(stroke);
+            float top = lava.Bounds.Max.Y;
+            Assert.All(points, p => Assert.True(p.Y > top, $"{p} is in the lava"));
+            Assert.InRange(points[^1].Y, top, top + 0.3f);
+        }
+    }
+
+    [Fact]
+    public void The_rolling_ball_stands_still_while_the_player_draws_and_rolls_on_after()
+    {
+        using var h = new GameHarness();
+        h.LoadCar(27);
+        var ball = Inkdrive.Platform.Scenes.FindByName("Spiked Ball")!.GetComponent<Rigidbody2D>()!;
+        var path = LevelLoader.Load(GameHarness.ShippedLevels, 27).Solution;
+        h.Engine.Input.PointerDown(Camera(path[0]));
+        h.Engine.RunFrame();
+        var frozenAt = ball.Transform.Position;
+        for (int i = 1; i < path.Count; i++)
+        {
+            h.Engine.Input.PointerMove(Camera(path[i]));
+            h.Engine.RunFrame();
+            Assert.Equal(frozenAt, ball.Transform.Position);
+        }
+        h.Engine.Input.PointerUp();
+        h.Engine.RunFrame();
+        h.Engine.RunFor(0.5f);
+        Assert.NotEqual(frozenAt, ball.Transform.Position);
+    }
+
+    private static Vector2 Camera(Vector2 world) => Inkdrive.Platform.Rendering.Camera.Main!.WorldToScreen(world);
+
+    [Fact]
+    public void A_fixed_stroke_stays_in_the_air_and_a_fading_one_goes_after_its_lifetime()
+    {
+        var (rail, railStroke) = DrawReference(28);
+        using (rail)
+        {
+            var at = railStroke.Transform.Position;
+            rail.Engine.RunFor(2f);
+            Assert.Equal(BodyType.Static, railStroke.rigidbody2!.BodyType);
+            Assert.Equal(at, railStroke.Transform.Position);
+        }
+
+        var (fading, fadingStroke) = DrawReference(29);
+        using (fading)
+        {
+            fading.Engine.RunFor(4.8f);
+            Assert.True(fadingStroke.IsPresent());
+            fading.Engine.RunFor(0.4f);
+            Assert.False(fadingStroke.IsPresent());
+        }
+    }
+}
