@@ -1,4 +1,5 @@
 using System.Globalization;
+using Inkdrive.Platform;
 
 namespace Inkdrive.Host;
 
@@ -18,6 +19,7 @@ public sealed class CommandLine
         "  --frames N           frames to run before the screenshot (default 60)\n" +
         "  --timing             print the start-up time and frame times on exit\n" +
         "  --record FILE        write the stroke you draw to FILE (JSON points, for verify-levels --stroke)\n" +
+        "  --seed N             fix the random numbers to repeat a run (default: new each run, fixed for --screenshot)\n" +
         "  --help               this text";
 
     public string? Command { get; private init; }
@@ -44,6 +46,9 @@ public sealed class CommandLine
 
     public bool Help { get; private init; }
 
+    /// <summary>The random seed asked for with --seed, or null.</summary>
+    public int? Seed { get; private init; }
+
     /// <summary>Arguments no window option took, in order (a subcommand's own options).</summary>
     public IReadOnlyList<string> Rest { get; private init; } = [];
 
@@ -55,7 +60,7 @@ public sealed class CommandLine
         string? command = null, dataDir = null, screenshot = null, record = null;
         bool mute = false, help = false, timing = false;
         int width = 1280, height = 720, frames = 60;
-        int? scene = null;
+        int? scene = null, seed = null;
         var rest = new List<string>();
         int i = 0;
         if (args.Count > 0 && !args[0].StartsWith('-')) command = args[i++];
@@ -114,6 +119,11 @@ public sealed class CommandLine
                     if ((v = Value(a, ref i, out error)) is null) return null;
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 1_000_000) { error = $"--frames wants a count of 1 or more, not '{v}'"; return null; }
                     break;
+                case "--seed":
+                    if ((v = Value(a, ref i, out error)) is null) return null;
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) { error = $"--seed wants a whole number, not '{v}'"; return null; }
+                    seed = n;
+                    break;
                 default:
                     if (command is null && a.StartsWith('-')) { error = $"unknown option '{a}'"; return null; }
                     rest.Add(a);
@@ -123,8 +133,19 @@ public sealed class CommandLine
         return new CommandLine
         {
             Command = command, DataDir = dataDir, Mute = mute, Width = width, Height = height, Scene = scene,
-            Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Help = help, Rest = rest,
+            Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Help = help, Seed = seed, Rest = rest,
         };
+    }
+
+    /// <summary>
+    /// The seed for a played session: the one asked for, else the engine's fixed default for screenshots
+    /// (the same picture every time), else <paramref name="fresh"/>, so each run draws different numbers.
+    /// </summary>
+    public int SessionSeed(Func<int> fresh)
+    {
+        ArgumentNullException.ThrowIfNull(fresh);
+        if (Seed is { } asked) return asked;
+        return Screenshot is not null ? new EngineOptions().Seed : fresh();
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

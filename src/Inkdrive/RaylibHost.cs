@@ -73,7 +73,11 @@ internal sealed partial class RaylibHost
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
             // Warnings (a damaged save, a broken level) reach the terminal as well as the log file.
-            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true });
+            // Played sessions draw new random numbers each run (unlocks, the wheel); the seed is printed so
+            // --seed can repeat a run that showed a bug.
+            int seed = options.SessionSeed(static () => Random.Shared.Next());
+            if (options.Seed is null && options.Screenshot is null) Console.WriteLine($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
+            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true, Seed = seed });
             GameScenes.Register(engine);
             OnEngineReady(engine, options);
             int? scene = PickScene(engine, options.Scene, out string? sceneError);

@@ -66,13 +66,14 @@ public sealed class Image : Widget, IFadeable
             p.Image(picture.ImageId, PreserveAspect ? Fit(r, picture.Bounds.Size) : r, new RectF(0, 0, 1, 1), Color);
             return;
         }
-        int imageId = BuildContent(r);
+        int imageId = BuildContent(r, out var drawn);
         if (!filled)
         {
             EmitTriangles(p, imageId);
             return;
         }
-        FillGeometry.Pieces(r, FillMethod, FillOrigin, FillClockwise, fillAmount, pieces);
+        // The share is of the picture as drawn, which a kept aspect makes smaller than the rectangle.
+        FillGeometry.Pieces(drawn, FillMethod, FillOrigin, FillClockwise, fillAmount, pieces);
         for (int i = 0; i + 2 < content.Count; i += 3)
         {
             foreach (var piece in pieces)
@@ -95,10 +96,14 @@ public sealed class Image : Widget, IFadeable
         }
     }
 
-    /// <summary>Fills <see cref="content"/> with tinted triangles over <paramref name="r"/>; returns the image id (0: colours only).</summary>
-    private int BuildContent(RectF r)
+    /// <summary>
+    /// Fills <see cref="content"/> with tinted triangles over <paramref name="r"/>; returns the image id (0: colours
+    /// only) and in <paramref name="drawn"/> the rectangle the content fills.
+    /// </summary>
+    private int BuildContent(RectF r, out RectF drawn)
     {
         content.Clear();
+        drawn = r;
         var tint = Color;
         if (Sprite is not { } sprite)
         {
@@ -116,6 +121,7 @@ public sealed class Image : Widget, IFadeable
         }
         var b = sprite.Bounds;
         var target = PreserveAspect ? Fit(r, b.Size) : r;
+        drawn = target;
         if (sprite.IsImage)
         {
             Quad(target, new RectF(0, 0, 1, 1), tint);

@@ -44,9 +44,25 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes PNG files: give a name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
     [InlineData("--record needs a file name", "--record", "")]
+    [InlineData("--seed wants a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--seed wants a whole number, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--seed needs a value", "--seed")]
     public void Mistakes_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(reason, error);
+    }
+
+    [Theory]
+    [InlineData(777)]
+    [InlineData(42, "--seed", "42")]
+    [InlineData(-7, "--seed", "-7")]
+    [InlineData(1, "--screenshot", "shot.png")] // the engine's own fixed seed: the same picture every time
+    [InlineData(5, "--screenshot", "shot.png", "--seed", "5")]
+    public void A_played_session_gets_a_fresh_seed_unless_one_is_fixed(int expected, params string[] args)
+    {
+        var cl = CommandLine.Parse(args, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expected, cl.SessionSeed(() => 777));
     }
 }
