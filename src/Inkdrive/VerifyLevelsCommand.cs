@@ -51,12 +51,6 @@ public static class VerifyLevelsCommand
                     return Fail($"unknown option '{a}'");
             }
         }
-        if (mode == "horse")
-        {
-            Console.Error.WriteLine("inkdrive: verify-levels --mode horse: horse levels cannot be played yet");
-            return 1;
-        }
-
         var folder = ContentPaths.Levels(mode);
         if (to == 0) to = LastLevel(folder);
         if (to < from)
@@ -74,7 +68,7 @@ public static class VerifyLevelsCommand
         int passed = 0, failed = 0, idleWins = 0;
         for (int level = from; level <= to; level++)
         {
-            var verdict = LevelVerifier.Verify(folder, level, stroke, idle, idle ? 0 : jitter);
+            var verdict = LevelVerifier.Verify(folder, level, stroke, idle, idle ? 0 : jitter, mode);
             Console.WriteLine(verdict.Line);
             if (verdict.Passed) passed++;
             else failed++;

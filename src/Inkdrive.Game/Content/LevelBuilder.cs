@@ -13,7 +13,7 @@ namespace Inkdrive.Content;
 /// the "StartPos" point, the "Finish" target with its tween animation, the objects, the hidden "HintObject"
 /// drawing, walls beside the view and a "Destroy" floor below it, so a vehicle that falls out of the world is wrecked.
 /// </summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     /// <summary>Metres below the bottom of the view where the out-of-world floor lies.</summary>
     public const float FloorBelowView = 3f;
@@ -43,6 +43,7 @@ public static class LevelBuilder
         foreach (var o in file.Objects) BuildObject(root, o, i++);
 
         BuildFinish(root, file.Finish);
+        BuildLevelActors(root, file);
 
         var hint = new SceneObject("HintObject", root);
         if (file.Hint.Count >= 2)
@@ -75,6 +76,7 @@ public static class LevelBuilder
 
     private static void BuildObject(SceneObject root, LevelObject o, int index)
     {
+        if (BuildActor(root, o, index)) return;
         var obj = new SceneObject(o.Name ?? $"{o.Kind} {index}", root);
         bool centred = o.Shape != LevelShape.Polygon;
         if (centred)
@@ -111,6 +113,7 @@ public static class LevelBuilder
         }
         if (o.Kind == LevelObjectKind.Blocker) obj.AddComponent<DrawingBlocker>();
         if (o.Freezable) obj.AddComponent<Vellum2D.VL2_FreezableElement>();
+        Decorate(root, obj, o);
     }
 
     private static Collider2D AddCollider(SceneObject obj, LevelObject o, float grow)

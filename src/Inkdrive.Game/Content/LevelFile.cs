@@ -12,6 +12,8 @@ namespace Inkdrive.Content;
 /// <item><c>centerX</c>, <c>centerY</c> (numbers, default 0): the centre of the play area.</item>
 /// <item><c>start</c> (required): <c>{"x", "y", "angle"}</c>, the "StartPos" where the vehicle is placed (its body's centre).</item>
 /// <item><c>finish</c> (required): <c>{"x", "y"}</c>, the feet of the "Finish" target, the figure to rescue.</item>
+/// <item><c>figure</c> (string, default "flag"): who waits at the finish: "flag" (a figure with a flag) or
+/// "princess" (whom the horse comes for; a castle then stands in the background).</item>
 /// <item><c>objects</c> (array): terrain and actors, see <see cref="LevelObject"/>.</item>
 /// <item><c>hint</c> (array of [x, y], optional): the hidden "HintObject" drawing.</item>
 /// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level.</item>
@@ -43,6 +45,9 @@ public sealed class LevelFile
     public float StartAngle { get; init; }
 
     public required Vector2 Finish { get; init; }
+
+    /// <summary>"flag" or "princess".</summary>
+    public string Figure { get; init; } = "flag";
 
     public IReadOnlyList<LevelObject> Objects { get; init; } = [];
 

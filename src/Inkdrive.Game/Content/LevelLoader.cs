@@ -8,7 +8,7 @@ namespace Inkdrive.Content;
 /// Reads and checks level files (see <see cref="LevelFile"/> for the format). Every fault throws a
 /// <see cref="LevelFileException"/> that names the file, the field and the reason.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     public const float MinPlayWidth = 6f;
     public const float MaxPlayWidth = 200f;
@@ -16,10 +16,11 @@ public static class LevelLoader
     private const int MaxPoints = 2000;
 
     private static readonly string[] TopFields =
-        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen"];
+        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
-        ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable"];
+        ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
+         "look", "blast", "target", "move", "turn", "pivot", "duration"];
 
     /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
     public static string PathFor(string folder, int number) =>
@@ -62,7 +63,7 @@ public static class LevelLoader
         }
     }
 
-    private sealed class Reader(string path)
+    private sealed partial class Reader(string path)
     {
         private LevelFileException Fault(string field, string reason) => new(path, field, reason);
 
@@ -84,6 +85,7 @@ public static class LevelLoader
                 int i = 0;
                 foreach (var o in list.EnumerateArray()) objects.Add(ReadObject(o, $"objects[{i++}]"));
             }
+            CheckSwitchTargets(objects);
             var solution = Points(root, "solution", "solution", 2) ?? throw Fault("solution", "missing (a winning stroke is required)");
             return new LevelFile
             {
@@ -96,6 +98,7 @@ public static class LevelLoader
                 Start = new Vector2(Number(start, "x", "start.x", null), Number(start, "y", "start.y", null)),
                 StartAngle = Number(start, "angle", "start.angle", 0),
                 Finish = new Vector2(Number(finish, "x", "finish.x", null), Number(finish, "y", "finish.y", null)),
+                Figure = ReadFigure(root),
                 Objects = objects,
                 Hint = Points(root, "hint", "hint", 2) ?? [],
                 Solution = solution,
@@ -133,8 +136,12 @@ public static class LevelLoader
                 "obstacle" => LevelObjectKind.Obstacle,
                 "hazard" => LevelObjectKind.Hazard,
                 "blocker" => LevelObjectKind.Blocker,
-                _ => throw Fault(at + ".kind", $"unknown kind \"{kindText}\" (ground, obstacle, hazard or blocker)"),
+                "bystander" => LevelObjectKind.Bystander,
+                "bomb" => LevelObjectKind.Bomb,
+                "switch" => LevelObjectKind.Switch,
+                _ => throw Fault(at + ".kind", $"unknown kind \"{kindText}\" (ground, obstacle, hazard, blocker, bystander, bomb or switch)"),
             };
+            if (kind is LevelObjectKind.Bystander or LevelObjectKind.Bomb or LevelObjectKind.Switch) return ReadActor(o, at, kind, kindText);
             var shapeText = Text(o, "shape", at + ".shape") ?? (o.TryGetProperty("points", out _) ? "polygon" : "box");
             var shape = shapeText switch
             {
@@ -179,7 +186,7 @@ public static class LevelLoader
             {
                 Kind = kind, Shape = shape, Name = Text(o, "name", at + ".name"), Position = pos, Size = size,
                 Angle = angle, Radius = radius, Points = points, Dynamic = dynamic, Density = density, Color = color,
-                Freezable = freezable,
+                Freezable = freezable, Look = ReadLook(o, at, kind, shape), Motion = ReadMotion(o, at, kind, dynamic),
             };
         }
 

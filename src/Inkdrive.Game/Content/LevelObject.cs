@@ -16,6 +16,31 @@ public enum LevelObjectKind
 
     /// <summary>On "CantDraw": keeps strokes out of its area while the player draws, then switches off.</summary>
     Blocker,
+
+    /// <summary>A bystander (<c>x</c>, <c>y</c>: the feet; <c>color</c>: the shirt): anything touching him while the level runs fails it.</summary>
+    Bystander,
+
+    /// <summary>
+    /// A bomb (<c>x</c>, <c>y</c>: its centre; <c>radius</c>, default 0.35): the vehicle touching it sets it off, and
+    /// its blast (<c>blast</c>: radius in metres, default 1.6) is tagged "Destroy".
+    /// </summary>
+    Bomb,
+
+    /// <summary>
+    /// A switch (<c>x</c>, <c>y</c>: the bottom of its base): the first thing to touch it while the level runs sets
+    /// the object named by <c>target</c> in motion.
+    /// </summary>
+    Switch,
+}
+
+/// <summary>How a hazard looks (<c>look</c>): "plain", "spikes", "saw" (a circle), "water" or "lava" (boxes).</summary>
+public enum HazardLook
+{
+    Plain,
+    Spikes,
+    Saw,
+    Water,
+    Lava,
 }
 
 /// <summary>The outline of a level object.</summary>
@@ -36,9 +61,13 @@ public enum LevelShape
 /// ("box", "circle", "polygon"; default "polygon" when <c>points</c> is given, else "box"), the shape's fields,
 /// <c>dynamic</c> (bool, default false; obstacles and hazards only), <c>freezable</c> (bool, default false; dynamic
 /// objects only: it stands still while the player draws with the pen), <c>density</c> (kg per m², default 1),
-/// <c>color</c> ("#rrggbb", optional) and <c>name</c> (optional).
+/// <c>color</c> ("#rrggbb", optional) and <c>name</c> (optional). Bystanders, bombs and switches take only
+/// <c>x</c>, <c>y</c> and their own fields (see <see cref="LevelObjectKind"/>). Hazards may take a <c>look</c>.
+/// A static obstacle or hazard may carry an animation a switch plays: <c>move</c> ([dx, dy], metres) or
+/// <c>turn</c> (degrees counter-clockwise about <c>pivot</c> [x, y], default its centre), over <c>duration</c>
+/// seconds (default 1); a switch's <c>target</c> is the <c>name</c> of exactly one such object.
 /// </summary>
-public sealed class LevelObject
+public sealed partial class LevelObject
 {
     public required LevelObjectKind Kind { get; init; }
 

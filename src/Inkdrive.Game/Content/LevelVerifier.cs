@@ -34,12 +34,15 @@ public static class LevelVerifier
     /// <summary>Share of jittered copies that must win for a level to pass.</summary>
     public const float JitterPassShare = 0.8f;
 
-    /// <summary>Plays <paramref name="stroke"/> on car level <paramref name="level"/> of <paramref name="folder"/>.</summary>
-    public static LevelRun Play(string folder, int level, IReadOnlyList<Vector2> stroke)
+    /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="folder"/>, in the car or the horse scene.</summary>
+    public static LevelRun Play(string folder, int level, IReadOnlyList<Vector2> stroke, string mode = "car")
     {
         ArgumentNullException.ThrowIfNull(stroke);
+        bool horse = mode == "horse";
         var previousFolder = Scenes.CarGameplayScene.LevelsFolder;
-        Scenes.CarGameplayScene.LevelsFolder = folder;
+        var previousHorseFolder = Scenes.HorseGameplayScene.LevelsFolder;
+        if (horse) Scenes.HorseGameplayScene.LevelsFolder = folder;
+        else Scenes.CarGameplayScene.LevelsFolder = folder;
         using var engine = Engine.Headless(new EngineOptions
         {
             FrameTime = FrameTime,
@@ -50,8 +53,8 @@ public static class LevelVerifier
         try
         {
             Scenes.GameScenes.Register(engine);
-            Prefs.SetInt(PrefKeys.CurrentLevelCar, level);
-            engine.Scenes.Load(Scenes.GameScenes.CarGameplay);
+            Prefs.SetInt(horse ? PrefKeys.CurrentLevel : PrefKeys.CurrentLevelCar, level);
+            engine.Scenes.Load(horse ? Scenes.GameScenes.HorseGameplay : Scenes.GameScenes.CarGameplay);
             engine.RunFrame();
             engine.RunFrame();
             var game = GameManager.instance;
@@ -65,6 +68,7 @@ public static class LevelVerifier
         finally
         {
             Scenes.CarGameplayScene.LevelsFolder = previousFolder;
+            Scenes.HorseGameplayScene.LevelsFolder = previousHorseFolder;
         }
     }
 
@@ -140,7 +144,7 @@ public static class LevelVerifier
     /// least <see cref="JitterPassShare"/> of them must win too. <paramref name="idle"/> plays the idle stroke,
     /// which passes when it does not win.
     /// </summary>
-    public static LevelVerdict Verify(string folder, int level, IReadOnlyList<Vector2>? stroke = null, bool idle = false, int jitter = 0)
+    public static LevelVerdict Verify(string folder, int level, IReadOnlyList<Vector2>? stroke = null, bool idle = false, int jitter = 0, string mode = "car")
     {
         LevelFile file;
         try
@@ -149,23 +153,23 @@ public static class LevelVerifier
         }
         catch (LevelFileException e)
         {
-            return new LevelVerdict("car", level, false, $"car {level}: failed: {e.Message}");
+            return new LevelVerdict(mode, level, false, $"{mode} {level}: failed: {e.Message}");
         }
         var played = idle ? file.IdleStroke : stroke ?? file.Solution;
-        var first = Play(folder, level, played);
-        var second = Play(folder, level, played);
-        string head = $"car {level}: ";
+        var first = Play(folder, level, played, mode);
+        var second = Play(folder, level, played, mode);
+        string head = $"{mode} {level}: ";
         if (first.Fingerprint != second.Fingerprint || first.Outcome != second.Outcome)
-            return new LevelVerdict("car", level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})");
+            return new LevelVerdict(mode, level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})");
         if (idle)
-            return new LevelVerdict("car", level, !first.Won, head + (first.Won ? "won by the idle stroke: " : "idle stroke: ") + first.Outcome);
-        if (!first.Won || jitter <= 0) return new LevelVerdict("car", level, first.Won, head + first.Outcome);
+            return new LevelVerdict(mode, level, !first.Won, head + (first.Won ? "won by the idle stroke: " : "idle stroke: ") + first.Outcome);
+        if (!first.Won || jitter <= 0) return new LevelVerdict(mode, level, first.Won, head + first.Outcome);
 
         int wins = 0;
         for (int i = 0; i < jitter; i++)
-            if (Play(folder, level, Jitter(played, level * 1000 + i)).Won) wins++;
+            if (Play(folder, level, Jitter(played, level * 1000 + i), mode).Won) wins++;
         bool passed = wins >= (int)MathF.Ceiling(JitterPassShare * jitter);
         var note = $" ({wins} of {jitter} jittered copies won)";
-        return new LevelVerdict("car", level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note);
+        return new LevelVerdict(mode, level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note);
     }
 }

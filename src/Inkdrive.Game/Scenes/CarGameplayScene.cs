@@ -123,7 +123,7 @@ public static class CarGameplayScene
         line.rigidBody = body;
     });
 
-    private static void BuildUI(GameManager gm)
+    internal static void BuildUI(GameManager gm)
     {
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();

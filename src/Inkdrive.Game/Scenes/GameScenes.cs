@@ -15,6 +15,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(CarGameplay, CarGameplayScene.Build);
+        engine.Scenes.Register(HorseGameplay, HorseGameplayScene.Build);
         engine.Scenes.Register(Showcase, ShowcaseScene.Build);
     }
 }
