@@ -71,6 +71,36 @@ public class PenDrawingBench
         TakeBack();
     }
 
+    /// <summary>
+    /// For comparison: the same stop test with every one of its samples probed in the physics world, as the
+    /// rule reads without pruning (no cut is found here, so every probe runs).
+    /// </summary>
+    [Benchmark]
+    public int UnprunedProbes()
+    {
+        var line = stroke.lineRenderer!;
+        var mask = ~manager.noStopDrawingLayers;
+        var s2 = new Vector2(stroke.startPosition.X, stroke.startPosition.Y);
+        int hits = 0;
+        for (int i = 1; i < line.PositionCount; i++)
+        {
+            var a = line.GetPosition(i - 1);
+            var b = line.GetPosition(i);
+            for (float t = 0; t <= 1; t += 0.1f)
+            {
+                var q = new Vector2(a.X, a.Y) + (new Vector2(b.X, b.Y) - new Vector2(a.X, a.Y)) * t + s2;
+                if (Physics2D.ProbePoint(q, mask) is not null) hits++;
+            }
+        }
+        var vs = line.BakeMesh(mesh).Vertices;
+        for (int k = 1; k < vs.Count; k++)
+            for (float t = 0; t <= 1; t += 0.1f)
+                if (Physics2D.ProbePoint(vs[k - 1] + (vs[k] - vs[k - 1]) * t + s2, mask) is not null) hits++;
+        return hits;
+    }
+
+    private readonly LineMesh mesh = new();
+
     /// <summary>What the release adds once: the outline thinned and built into convex pieces.</summary>
     [Benchmark]
     public void FinishShape()

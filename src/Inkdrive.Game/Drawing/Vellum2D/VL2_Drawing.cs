@@ -142,7 +142,7 @@ public sealed class VL2_Drawing : Component
                     float back = Math.Clamp(t - 0.1f, 0, 1);
                     line.SetPosition(line.PositionCount - 1, a + (b - a) * back);
                     UpdateCollider(true);
-                    manager?.OnPointerUp();
+                    if (manager.IsPresent()) manager!.OnPointerUp();
                     return;
                 }
             }
@@ -170,7 +170,7 @@ public sealed class VL2_Drawing : Component
                         var w = ToWorld(m, v0 + dv * back + startPosition);
                         line.SetPosition(line.PositionCount - 1, w - startPosition);
                         UpdateCollider(true);
-                        manager?.OnPointerUp();
+                        if (manager.IsPresent()) manager!.OnPointerUp();
                         return;
                     }
                 }
