@@ -115,6 +115,8 @@ public static partial class LevelBuilder
                 break;
         }
         if (o.Motion is not { } motion) return;
+        // Behind the ground, so a gate that sinks into it disappears.
+        if (renderer is not null) renderer.SortingOrder = -1;
         // The holder sits on the pivot, so a turn turns about it; its kinematic body carries the object's colliders.
         var holder = new SceneObject("Motion " + (o.Name ?? obj.Name), root);
         holder.Transform.Position = new Vector3(motion.Pivot ?? CentreOf(o), 0);
