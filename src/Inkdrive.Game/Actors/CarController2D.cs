@@ -1,11 +1,8 @@
 using System.Numerics;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
-using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
-using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
-using Inkdrive.Platform.Tweening;
 
 namespace Inkdrive.Actors;
 
@@ -14,25 +11,12 @@ namespace Inkdrive.Actors;
 /// freely and a constant force pushes the body towards +x. The first bump of any kind doubles the push
 /// and tips the nose up. "Destroy" wrecks it; "Finish" completes the level.
 /// </summary>
-public sealed class CarController2D : Component
+public sealed class CarController2D : CarControllerBase
 {
-    public TweenAnimation? flaganimation;
-
     /// <summary>Push along +x, newtons; doubled to 20 at the first collision.</summary>
     public float speed = 10f;
 
-    public Rigidbody2D? rb;
-    public AudioSource? carsound;
-    public bool played;
-    public bool iscompleted;
     public bool iscollided;
-
-    protected override void OnFirstFrame()
-    {
-        rb = GetComponent<Rigidbody2D>();
-        carsound = GetComponent<AudioSource>();
-        flaganimation = Platform.Scenes.FindWithTag("Finish")?.GetComponent<TweenAnimation>();
-    }
 
     protected override void OnPhysicsStep()
     {
@@ -72,8 +56,8 @@ public sealed class CarController2D : Component
         Transform.Angle += qz + 15f;
     }
 
-    protected override void OnTriggerEnter(Collider2D other) => CarEvents.OnTrigger(this, other, carsound, ref iscompleted, flaganimation, Wait,
-        wrecked: () => { }, finished: () => { if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) Device.Vibrate(); });
-
-    private IEnumerator<Wait> Wait() => CarEvents.Wait(carsound);
+    protected override void Finished()
+    {
+        if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) Device.Vibrate();
+    }
 }

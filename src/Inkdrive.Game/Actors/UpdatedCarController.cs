@@ -1,10 +1,8 @@
 using System.Numerics;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
-using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
 using Inkdrive.Platform.Services;
-using Inkdrive.Platform.Tweening;
 
 namespace Inkdrive.Actors;
 
@@ -13,14 +11,12 @@ namespace Inkdrive.Actors;
 /// <see cref="motorPower"/> while a push force helps the body along. "Destroy" wrecks it (three heavy
 /// impulses); "Finish" completes the level.
 /// </summary>
-public sealed class UpdatedCarController : Component
+public sealed class UpdatedCarController : CarControllerBase
 {
-    public TweenAnimation? flaganimation;
     public WheelJoint2D? frontwheel;
     public WheelJoint2D? backwheel;
     public JointMotor2D frontMotor;
     public JointMotor2D backMotor;
-    public Rigidbody2D? rb;
 
     /// <summary>Maximum motor torque of both wheels, newton-metres, applied every step.</summary>
     public float torque = 10f;
@@ -30,17 +26,6 @@ public sealed class UpdatedCarController : Component
 
     /// <summary>Target wheel speed, degrees per second.</summary>
     public float motorPower = 1400f;
-
-    public AudioSource? carsound;
-    public bool played;
-    public bool iscompleted;
-
-    protected override void OnFirstFrame()
-    {
-        rb = GetComponent<Rigidbody2D>();
-        carsound = GetComponent<AudioSource>();
-        flaganimation = Platform.Scenes.FindWithTag("Finish")?.GetComponent<TweenAnimation>();
-    }
 
     protected override void OnPhysicsStep()
     {
@@ -66,14 +51,15 @@ public sealed class UpdatedCarController : Component
         if (backwheel.IsPresent()) backwheel!.Motor = backMotor;
     }
 
-    protected override void OnTriggerEnter(Collider2D other) => CarEvents.OnTrigger(this, other, carsound, ref iscompleted, flaganimation, Wait,
-        wrecked: HeavyTriple,
-        finished: () => { if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) HeavyTriple(); });
+    protected override void Wrecked() => HeavyTriple();
+
+    protected override void Finished()
+    {
+        if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) HeavyTriple();
+    }
 
     private static void HeavyTriple()
     {
         for (int i = 0; i < 3; i++) Device.HapticHeavy();
     }
-
-    private IEnumerator<Wait> Wait() => CarEvents.Wait(carsound);
 }

@@ -4,7 +4,6 @@ using Inkdrive.Content;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
-using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.UI;
@@ -32,68 +31,25 @@ public static class CarGameplayScene
         GameLayers.Define();
         var catalog = LevelCatalog.Load(LevelsFolder ?? ContentPaths.Levels("car"), GameManager.CarLevelCount);
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = LevelArt.Sky;
-        cam.OrthographicSize = 6f;
-        var sky = new SceneObject("Sky", camObj);
-        var skyArt = sky.AddComponent<SpriteRenderer>();
-        skyArt.Sprite = Sprite.Box(new Vector2(400, 240), Fill.Linear(new Color(120, 190, 240), new Color(220, 240, 252), Vector2.UnitY));
-        skyArt.SortingOrder = -100;
-
-        var drawer = new SceneObject("LinesDrawer");
-        var lines = drawer.AddComponent<LinesDrawer>();
-        lines.linePrefab = StrokeTemplate;
-        lines.lineColor = Gradient.TwoColor(StrokeColor, new Color(98, 64, 160));
-        lines.linePointsMinDistance = 0.1f;
-        lines.lineWidth = StrokeWidth;
-        lines.cantDrawOverLayerIndex = GameLayers.CantDrawIndex;
-        var scribble = new SceneObject("DrawAudio", drawer);
-        var scribbleSound = scribble.AddComponent<AudioSource>();
-        scribbleSound.Clip = SoundBank.Scribble;
-        scribbleSound.Loop = true;
-        scribbleSound.PlayOnEnable = true;
-        scribble.Active = false;
-        lines.drawAudio = scribble;
+        var camObj = GameplaySceneBuilder.MainCamera(new Color(120, 190, 240), new Color(220, 240, 252));
+        var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(StrokeColor, new Color(98, 64, 160)));
 
         // The pen drawing: switched on by the level set-up for levels drawn with the pen.
         var pen = Vellum2D.VL2_Setup.CreateDrawingManager("PenDrawing");
         pen.Active = false;
 
-        var gmObj = new SceneObject("GameManager");
-        var sound = gmObj.AddComponent<AudioSource>();
-        var gm = gmObj.AddComponent<GameManager>();
-        gm.mydrawcode = drawer;
+        var gm = GameplaySceneBuilder.Manager(lines, catalog.Levels);
         gm.packagedrawCode = pen;
-        gm.lineDrawer = lines;
-        gm.levelsData = catalog.Levels;
         gm.allCars = [CarTemplates.Motor, CarTemplates.Pushed];
         gm.carsData =
         [
             new CarsData { carName = "Car_Red", price = 0 },
             new CarsData { carName = "Car_Blue", price = 300 },
         ];
-        gm.winSound = SoundBank.WinFanfare;
-        gm.starSound = SoundBank.Star;
-        gm.clickSound = SoundBank.Click;
-        gm.collectSound = SoundBank.CoinCollect;
-        gm.audiosource = sound;
 
-        var confetti = new SceneObject("Confetti", camObj);
-        confetti.Transform.LocalPosition = new Vector3(0, 7, 10);
-        var confettiFx = confetti.AddComponent<ParticleEffect>();
-        confettiFx.Preset = ParticlePreset.Confetti;
-        confettiFx.SortingOrder = 50;
-        confetti.Active = false;
-        gm.confettiup = confetti;
-
-        var death = new SceneObject("DeathParticles");
-        var deathFx = death.AddComponent<ParticleEffect>();
-        deathFx.Preset = ParticlePreset.Explosion;
-        deathFx.PlayOnEnable = false;
-        death.Active = false;
-        gm.deathParticles = deathFx;
+        GameplaySceneBuilder.Confetti(camObj, gm);
+        // The explosion keeps its preset's drawing order.
+        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePreset.Explosion, active: false);
 
         BuildUI(gm);
     }

@@ -1,10 +1,7 @@
-using System.Numerics;
 using Inkdrive.Actors;
 using Inkdrive.Content;
-using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
-using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.UI;
 
@@ -28,57 +25,18 @@ public static class HorseGameplayScene
         GameLayers.Define();
         var catalog = LevelCatalog.Load(LevelsFolder ?? ContentPaths.Levels("horse"), GameManager.HorseLevelCount);
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = LevelArt.Sky;
-        cam.OrthographicSize = 6f;
-        var sky = new SceneObject("Sky", camObj);
-        var skyArt = sky.AddComponent<SpriteRenderer>();
-        skyArt.Sprite = Sprite.Box(new Vector2(400, 240), Fill.Linear(new Color(150, 200, 240), new Color(236, 228, 250), Vector2.UnitY));
-        skyArt.SortingOrder = -100;
+        var camObj = GameplaySceneBuilder.MainCamera(new Color(150, 200, 240), new Color(236, 228, 250));
+        var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(new Color(120, 52, 96), new Color(200, 80, 150)));
 
-        var drawer = new SceneObject("LinesDrawer");
-        var lines = drawer.AddComponent<LinesDrawer>();
-        lines.linePrefab = CarGameplayScene.StrokeTemplate;
-        lines.lineColor = Gradient.TwoColor(new Color(120, 52, 96), new Color(200, 80, 150));
-        lines.linePointsMinDistance = 0.1f;
-        lines.lineWidth = CarGameplayScene.StrokeWidth;
-        lines.cantDrawOverLayerIndex = GameLayers.CantDrawIndex;
-        var scribble = new SceneObject("DrawAudio", drawer);
-        var scribbleSound = scribble.AddComponent<AudioSource>();
-        scribbleSound.Clip = SoundBank.Scribble;
-        scribbleSound.Loop = true;
-        scribbleSound.PlayOnEnable = true;
-        scribble.Active = false;
-        lines.drawAudio = scribble;
-
-        var gmObj = new SceneObject("GameManager");
-        var sound = gmObj.AddComponent<AudioSource>();
-        var gm = gmObj.AddComponent<GameManager>();
+        var gm = GameplaySceneBuilder.Manager(lines, catalog.Levels);
         gm.gameMode = GameMode.HorseMode;
-        gm.mydrawcode = drawer;
-        gm.lineDrawer = lines;
-        gm.levelsData = catalog.Levels;
         gm.allCars = [HorseTemplate.Horse];
         gm.carsData = [HorseTemplate.Data];
-        gm.winSound = SoundBank.WinFanfare;
-        gm.starSound = SoundBank.Star;
-        gm.clickSound = SoundBank.Click;
-        gm.collectSound = SoundBank.CoinCollect;
-        gm.audiosource = sound;
 
-        var confetti = new SceneObject("Confetti", camObj);
-        confetti.Transform.LocalPosition = new Vector3(0, 7, 10);
-        var confettiFx = confetti.AddComponent<ParticleEffect>();
-        confettiFx.Preset = ParticlePreset.Confetti;
-        confettiFx.SortingOrder = 50;
-        confetti.Active = false;
-        gm.confettiup = confetti;
-
-        gm.deathParticles = Effect("DeathParticles", ParticlePreset.Explosion, active: false);
-        gm.princessVanishParticle = Effect("PrincessVanish", ParticlePreset.VanishSparkles, active: true);
-        gm.emojiParticle = Effect("Emoji", ParticlePreset.EmojiPop, active: true);
+        GameplaySceneBuilder.Confetti(camObj, gm);
+        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePreset.Explosion, active: false, sortingOrder: 45);
+        gm.princessVanishParticle = GameplaySceneBuilder.Effect("PrincessVanish", ParticlePreset.VanishSparkles, active: true, sortingOrder: 45);
+        gm.emojiParticle = GameplaySceneBuilder.Effect("Emoji", ParticlePreset.EmojiPop, active: true, sortingOrder: 45);
         // The emoji rise from the princess's face, not her feet.
         gm.emojiParticle.EmitRadius = 0.3f;
 
@@ -88,16 +46,5 @@ public static class HorseGameplayScene
         if (gm.hintScript.IsPresent()) gm.hintScript!.Active = false;
         foreach (var b in gm.gameplayButtons)
             if (b.Name == "DrawTip" && b.GetComponent<Label>() is { } tip) tip.Text = DrawTip;
-    }
-
-    private static ParticleEffect Effect(string name, ParticlePreset preset, bool active)
-    {
-        var o = new SceneObject(name);
-        var fx = o.AddComponent<ParticleEffect>();
-        fx.Preset = preset;
-        fx.PlayOnEnable = false;
-        fx.SortingOrder = 45;
-        o.Active = active;
-        return fx;
     }
 }

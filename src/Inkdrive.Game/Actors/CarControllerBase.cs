@@ -7,37 +7,58 @@ using Inkdrive.Platform.Tweening;
 
 namespace Inkdrive.Actors;
 
-/// <summary>What both car controllers do on a "Destroy" or "Finish" trigger, and their finish wait.</summary>
-internal static class CarEvents
+/// <summary>
+/// What both car controllers share: their body, engine sound and the finish's flag animation, found at the
+/// first frame, and what a "Destroy" or "Finish" trigger does. Each car adds its own haptics.
+/// </summary>
+public abstract class CarControllerBase : Component
 {
-    public static void OnTrigger(Component car, Collider2D other, AudioSource? carsound, ref bool iscompleted,
-        TweenAnimation? flaganimation, Func<IEnumerator<Wait>> wait, Action wrecked, Action finished)
+    public TweenAnimation? flaganimation;
+    public Rigidbody2D? rb;
+    public AudioSource? carsound;
+    public bool played;
+    public bool iscompleted;
+
+    protected override void OnFirstFrame()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        carsound = GetComponent<AudioSource>();
+        flaganimation = Platform.Scenes.FindWithTag("Finish")?.GetComponent<TweenAnimation>();
+    }
+
+    /// <summary>Runs on a "Destroy" trigger, before the car is switched off.</summary>
+    protected virtual void Wrecked() { }
+
+    /// <summary>Runs once on reaching the "Finish", before the flag plays and the end animation starts.</summary>
+    protected abstract void Finished();
+
+    protected override void OnTriggerEnter(Collider2D other)
     {
         var game = GameManager.instance;
         if (other.SceneObject.Tag == "Destroy")
         {
-            wrecked();
-            Wreck(car, carsound, game);
+            Wrecked();
+            Wreck(game);
         }
         if (other.SceneObject.Tag == "Finish" && !iscompleted && !(game.IsPresent() && game!.levelFailed))
         {
             iscompleted = true;
-            finished();
+            Finished();
             if (flaganimation.IsPresent()) flaganimation!.Play();
             if (game.IsPresent()) game!.EndAnimationCar();
-            car.StartRoutine(wait());
+            StartRoutine(Wait());
         }
     }
 
-    private static void Wreck(Component car, AudioSource? carsound, GameManager? game)
+    private void Wreck(GameManager? game)
     {
-        car.SceneObject.Active = false;
+        SceneObject.Active = false;
         if (carsound.IsPresent()) carsound!.Stop();
         if (!game.IsPresent()) return;
         if (game!.deathParticles.IsPresent())
         {
             var copy = new SceneObject("Wreck");
-            copy.Transform.Position = car.Transform.Position;
+            copy.Transform.Position = Transform.Position;
             var fx = copy.AddComponent<ParticleEffect>();
             fx.Preset = game.deathParticles!.Preset;
             fx.PlayOnEnable = false;
@@ -49,7 +70,7 @@ internal static class CarEvents
     }
 
     /// <summary>Stops the engine sound, waits 1 s (scaled), then the win panel routine runs on the game manager.</summary>
-    public static IEnumerator<Wait> Wait(AudioSource? carsound)
+    private IEnumerator<Wait> Wait()
     {
         if (carsound.IsPresent()) carsound!.Stop();
         yield return Platform.Wait.Seconds(1f);
