@@ -22,6 +22,8 @@ internal sealed partial class RaylibHost
     private readonly FrameStats stats = new();
     private RaylibRenderer? renderer;
     private bool wasMinimized;
+    private X11TapWatcher? taps;
+    private readonly MissedTapFilter missedTaps = new();
     private bool captureThisFrame;
     private string? captureError;
     private bool captured;
@@ -58,6 +60,10 @@ internal sealed partial class RaylibHost
         {
             Console.Error.WriteLine("inkdrive: could not open a window (no usable display or OpenGL driver)");
             return 3;
+        }
+        if (options.Screenshot is null)
+        {
+            taps = X11TapWatcher.TryStart();
         }
         double windowMs = sinceStart.Elapsed.TotalMilliseconds;
         RaylibFonts? fonts = null;
@@ -147,6 +153,7 @@ internal sealed partial class RaylibHost
         {
             TextMeasure.Measurer = null;
             renderer?.Dispose();
+            taps?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
@@ -211,9 +218,30 @@ internal sealed partial class RaylibHost
             Raylib.GetScreenHeight() > 0 ? Raylib.GetRenderHeight() / (float)Raylib.GetScreenHeight() : 1f);
         var p = Raylib.GetMousePosition() * scale;
         var input = engine.Input;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(p);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool busy = pressed || released || Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pressed) input.PointerDown(p);
         else input.PointerMove(p);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(p);
+        if (released) input.PointerUp(p);
+        FeedMissedTap(input, p, busy);
+    }
+
+    /// <summary>
+    /// A tap whose press and release both fell between two frames never shows in raylib's button state;
+    /// the raw X events still saw it, so it goes to the engine as a press and a release (two frames apart).
+    /// </summary>
+    private void FeedMissedTap(Platform.Input.PointerInput input, Vector2 p, bool busy)
+    {
+        if (taps is null) return;
+        var (presses, releases) = taps.Drain();
+        if (!missedTaps.Update(presses, releases, busy)) return;
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetRenderWidth() && p.Y < Raylib.GetRenderHeight();
+        if (inside && Raylib.IsWindowFocused())
+        {
+            input.PointerDown(p);
+            input.PointerUp(p);
+        }
     }
 
     private static Vector2 RenderSize() => new(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
