@@ -102,6 +102,9 @@ public static class CarGameplayScene
         var drawTip = Text(hud, "DrawTip", "Draw one line to help the car reach the flag!", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1400, 80), 44, Ink);
         gm.gameplayButtons.Add(drawTip.SceneObject);
 
+        BuildWinPanel(canvasObj, gm);
+
+        // Above the win panel's shade, so the player sees the level's coins arrive.
         var coins = Node("CoinHolder", canvasObj, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 100));
         var coinBack = coins.AddComponent<Panel>();
         coinBack.Color = new Color(255, 255, 255, 210);
@@ -112,7 +115,6 @@ public static class CarGameplayScene
         gm.coinsText.Alignment = TextAlign.Right;
         gm.coinHolder = coins;
 
-        BuildWinPanel(canvasObj, gm);
         gm.noInternetPanel = Message(canvasObj, "NoInternetPanel", "NO INTERNET", "Connect to the internet to watch a video for this reward.");
         gm.adNotAvailable = Message(canvasObj, "AdNotAvailablePanel", "NO VIDEO YET", "No video is available right now. Please try again later.");
         gm.levelMissingPanel = Message(canvasObj, "LevelMissingPanel", "LEVEL UNAVAILABLE", "This level could not be loaded. Continue with the next one.", gm.LevelMissingContinue);
