@@ -4,8 +4,11 @@ namespace Inkdrive.Host;
 
 public static partial class Program
 {
-    static partial void AddCommands(IDictionary<string, Func<CommandLine, int>> commands) =>
+    static partial void AddCommands(IDictionary<string, Func<CommandLine, int>> commands, IDictionary<string, string> usage)
+    {
         commands["verify-levels"] = VerifyLevelsCommand.Run;
+        usage["verify-levels"] = VerifyLevelsCommand.Usage["usage: inkdrive ".Length..] + "   plays levels headless with their reference strokes";
+    }
 }
 
 internal sealed partial class RaylibHost
