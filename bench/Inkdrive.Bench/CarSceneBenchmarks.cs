@@ -1,11 +1,18 @@
 using BenchmarkDotNet.Attributes;
 using Inkdrive.Content;
 using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.UI;
 using Inkdrive.Scenes;
 
-/// <summary>One frame of the car gameplay scene while the car drives over a finished stroke (level 5: a falling rock on a roof).</summary>
+/// <summary>
+/// One frame of the car gameplay scene while the car drives over a finished stroke (level 5: a falling rock on a roof),
+/// drawn the way the host draws it: the frame's draw list filled at the drawing step with the UI painted into it.
+/// Bytes allocated per frame are what turn into collector pauses.
+/// </summary>
 [ShortRunJob]
+[MemoryDiagnoser]
 public class CarSceneBenchmarks
 {
     private Engine? engine;
@@ -15,6 +22,10 @@ public class CarSceneBenchmarks
     {
         engine = Engine.Headless(new EngineOptions { Analytics = new AnalyticsFake() });
         GameScenes.Register(engine);
+        var e = engine;
+        var render = RenderSystem.For(e);
+        render.CollectUI += ui => e.GetSystem<UISystem>()?.Paint(ui);
+        render.DrawsEachFrame = true;
         Prefs.SetInt("CurrentLevelCar", 5);
         engine.Scenes.Load(GameScenes.CarGameplay);
         engine.RunFrame();
