@@ -34,7 +34,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider2D> dirtyColliders = new();
     private readonly List<Joint2D> joints = new();
     private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<ContactPair> carried = new();
+    private List<ContactPair> carried = new();
+    private List<ContactPair> settling = new();
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly ShapeSink sink = new();
     private readonly QueryReportFixtureDelegate pointQuery;
@@ -638,13 +639,21 @@ public sealed class PhysicsWorld : IDisposable
     private void SettleCarriedPairs()
     {
         if (carried.Count == 0) return;
-        var list = carried.ToArray();
-        carried.Clear();
-        foreach (var p in list)
+        // Swap in the spare list rather than copying: this runs after every step that followed a rebuild.
+        (carried, settling) = (settling, carried);
+        try
         {
-            if (!p.Carried) continue;
-            p.Carried = false;
-            if (p.Touching == 0) EndPair(p);
+            for (int i = 0; i < settling.Count; i++)
+            {
+                var p = settling[i];
+                if (!p.Carried) continue;
+                p.Carried = false;
+                if (p.Touching == 0) EndPair(p);
+            }
+        }
+        finally
+        {
+            settling.Clear();
         }
     }
 

@@ -244,7 +244,8 @@ public sealed class LineRenderer : Renderer
         {
             if (positions.Count == 0) { var p = Transform.Position2; return new RectF(p.X, p.Y, 0, 0); }
             float maxHalf = 0;
-            foreach (var (_, v) in widthCurve.Keys) maxHalf = MathF.Max(maxHalf, MathF.Abs(v * WidthMultiplier) / 2);
+            var keys = widthCurve.Keys; // indexed: asked every frame by culling, so no boxed enumerator
+            for (int i = 0; i < keys.Count; i++) maxHalf = MathF.Max(maxHalf, MathF.Abs(keys[i].Value * WidthMultiplier) / 2);
             var m = UseWorldSpace ? Matrix3x2.Identity : LocalToWorld(Transform);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);

@@ -55,8 +55,11 @@ public sealed class UISystem : EngineSystem
         drawOrder.Clear();
         var screen = engine.ScreenSize;
         float defaultScale = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
-        foreach (var root in engine.SceneManager.ActiveScene.Roots) Visit(root, null, null, defaultScale, screen);
-        foreach (var root in engine.SceneManager.PersistentScene.Roots) Visit(root, null, null, defaultScale, screen);
+        // Indexed loops: foreach over the read-only lists would box an enumerator on every layout, twice a frame.
+        var roots = engine.SceneManager.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null, null, defaultScale, screen);
+        roots = engine.SceneManager.PersistentScene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], null, null, defaultScale, screen);
         // Canvases with a higher sort order on top; hierarchy order within one.
         bool sorted = true;
         for (int i = 1; i < drawOrder.Count; i++) if (drawOrder[i].order < drawOrder[i - 1].order) { sorted = false; break; }
