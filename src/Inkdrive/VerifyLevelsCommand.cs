@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Host;
 
@@ -51,24 +52,24 @@ public static class VerifyLevelsCommand
                     return Fail($"unknown option '{a}'");
             }
         }
-        var folder = ContentPaths.Levels(mode);
-        if (to == 0) to = LastLevel(folder);
+        var content = ContentSource.Shipped;
+        if (to == 0) to = LastLevel(new GameContent(content).LevelNumbers(mode));
         if (to < from)
         {
-            Console.Error.WriteLine($"inkdrive: no {mode} levels in {folder}");
+            Console.Error.WriteLine($"inkdrive: no {mode} levels in {content.Describe("levels/" + mode)}");
             return 1;
         }
         List<Vector2>? stroke = null;
         if (strokeFile is not null)
         {
-            try { stroke = LevelLoader.ReadStroke(strokeFile); }
+            try { stroke = ReadStroke(strokeFile); }
             catch (LevelFileException e) { return Fail(e.Message); }
         }
 
         int passed = 0, failed = 0, idleWins = 0;
         for (int level = from; level <= to; level++)
         {
-            var verdict = LevelVerifier.Verify(folder, level, stroke, idle, idle ? 0 : jitter, mode);
+            var verdict = LevelVerifier.Verify(content, level, stroke, idle, idle ? 0 : jitter, mode);
             Console.WriteLine(verdict.Line);
             if (verdict.Passed) passed++;
             else failed++;
@@ -79,11 +80,24 @@ public static class VerifyLevelsCommand
         return failed == 0 ? 0 : 1;
     }
 
-    private static int LastLevel(string folder)
+    // The last of an unbroken run of level files from 001.
+    private static int LastLevel(IReadOnlyList<int> numbers)
     {
         int last = 0;
-        for (int n = 1; n <= 999 && File.Exists(LevelLoader.PathFor(folder, n)); n++) last = n;
+        while (last < numbers.Count && numbers[last] == last + 1) last++;
         return last;
+    }
+
+    /// <summary>A stroke file (what --record writes): a JSON array of [x, y] world points.</summary>
+    internal static List<Vector2> ReadStroke(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+        }
+        return LevelLoader.ParseStroke(text, path);
     }
 
     private static bool TryRange(string text, out int from, out int to)
