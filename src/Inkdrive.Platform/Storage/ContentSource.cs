@@ -19,6 +19,9 @@ public abstract class ContentSource
     /// <summary>Content held in memory: relative path → text.</summary>
     public static ContentSource InMemory(IReadOnlyDictionary<string, string> files) => new MemoryContent(files);
 
+    /// <summary>The folder the content is read from; null for content held in memory.</summary>
+    public virtual string? FolderPath => null;
+
     /// <summary>True when <paramref name="path"/> holds a file.</summary>
     public abstract bool Exists(string path);
 
@@ -67,6 +70,8 @@ public sealed class ContentException(string path, bool missing, string message) 
 internal sealed class FolderContent(string root) : ContentSource
 {
     public string Root { get; } = System.IO.Path.GetFullPath(root);
+
+    public override string? FolderPath => Root;
 
     private string Full(string path) => System.IO.Path.Combine(Root, Normalise(path));
 
