@@ -99,7 +99,10 @@ public static class CarGameplayScene
         gm.hintScript = hintScript;
         gm.gameplayButtons.Add(hint.SceneObject);
 
-        var drawTip = Text(hud, "DrawTip", "Draw one line to help the car reach the flag!", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1400, 80), 44, Ink);
+        // The level's name, then its instruction: both high, clear of the play area's lower three quarters.
+        var name = Text(hud, "LevelName", "", new Vector2(0.5f, 0), new Vector2(0, 145), new Vector2(900, 66), 50, Ink);
+        gm.gameplayButtons.Add(name.SceneObject);
+        var drawTip = Text(hud, "DrawTip", "Draw one line to help the car reach the flag!", new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(1400, 60), 38, Ink);
         gm.gameplayButtons.Add(drawTip.SceneObject);
 
         BuildWinPanel(canvasObj, gm);
