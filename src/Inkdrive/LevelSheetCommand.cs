@@ -4,6 +4,7 @@ using Inkdrive.Content;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Storage;
 using Inkdrive.Platform.UI;
 using Inkdrive.Scenes;
 using Raylib_cs;
@@ -63,12 +64,12 @@ public static class LevelSheetCommand
         }
         output ??= options.Screenshot;
         if (string.IsNullOrEmpty(output)) return Fail("--out FILE.png is needed");
-        var folder = ContentPaths.Levels(mode);
+        var numbers = new GameContent(ContentSource.Shipped).LevelNumbers(mode);
         if (to == 0)
-            for (int n = 1; n <= 999 && File.Exists(LevelLoader.PathFor(folder, n)); n++) to = n;
+            while (to < numbers.Count && numbers[to] == to + 1) to++;
         if (to < from)
         {
-            Console.Error.WriteLine($"inkdrive: no {mode} levels in {folder}");
+            Console.Error.WriteLine($"inkdrive: no {mode} levels in {ContentSource.Shipped.Describe("levels/" + mode)}");
             return 1;
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
