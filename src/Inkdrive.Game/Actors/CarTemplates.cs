@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;

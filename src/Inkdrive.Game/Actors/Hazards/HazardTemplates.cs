@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
@@ -16,7 +17,7 @@ public static class HazardTemplates
     public static Template Explosion(float blast) => new("Explosion", root =>
     {
         var fx = root.AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Explosion;
+        fx.Preset = ParticlePresets.Explosion;
         fx.BurstCount = 70;
         fx.EmitRadius = blast * 0.3f;
         fx.Speed = new Vector2(3f, 3f + blast * 4f);
