@@ -27,7 +27,7 @@ public static partial class LevelBuilder
     public static LevelsData DataFor(LevelFile file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        return new LevelsData { levelName = file.Name, levelNum = file.Number, mycode = file.MyCode, levelPrefab = TemplateFor(file) };
+        return new LevelsData { levelName = file.Name, levelNum = file.Number, mycode = file.Drawing == LevelDrawing.Finger, levelPrefab = TemplateFor(file) };
     }
 
     private static void Build(SceneObject root, LevelFile file)

@@ -16,7 +16,7 @@ public static partial class LevelLoader
     private const int MaxPoints = 2000;
 
     private static readonly string[] TopFields =
-        ["name", "mycode", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
+        ["name", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
@@ -70,6 +70,8 @@ public static partial class LevelLoader
         public LevelFile ReadLevel(JsonElement root, int number)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fault("", "the file must hold one JSON object");
+            if (root.TryGetProperty("mycode", out _))
+                throw Fault("mycode", "replaced by \"drawing\": \"finger\" or \"pen\"");
             CheckFields(root, "", TopFields);
             var width = Number(root, "playWidth", "playWidth", null);
             if (width is < MinPlayWidth or > MaxPlayWidth)
@@ -92,7 +94,7 @@ public static partial class LevelLoader
                 Path = path,
                 Number = number,
                 Name = Text(root, "name", "name") ?? throw Fault("name", "missing"),
-                MyCode = Bool(root, "mycode", "mycode", true),
+                Drawing = ReadDrawing(root),
                 PlayWidth = width,
                 Center = new Vector2(Number(root, "centerX", "centerX", 0), Number(root, "centerY", "centerY", 0)),
                 Start = new Vector2(Number(start, "x", "start.x", null), Number(start, "y", "start.y", null)),

@@ -34,6 +34,12 @@ public static class LevelVerifier
     /// <summary>Share of jittered copies that must win for a level to pass.</summary>
     public const float JitterPassShare = 0.8f;
 
+    /// <summary>Seconds the vehicle may stand still (within <see cref="StuckDistance"/>) before a run counts as stuck.</summary>
+    public const float StuckTime = 8f;
+
+    /// <summary>Metres the vehicle must move within <see cref="StuckTime"/> to count as still going.</summary>
+    public const float StuckDistance = 0.1f;
+
     /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="folder"/>, in the car or the horse scene.</summary>
     public static LevelRun Play(string folder, int level, IReadOnlyList<Vector2> stroke, string mode = "car")
     {
@@ -96,6 +102,9 @@ public static class LevelVerifier
         double startedAt = engine.Timing.SinceStart;
         var car = game.activePlayer;
         int frames = (int)MathF.Ceiling(TimeLimit / FrameTime);
+        // A vehicle held in place this long stays there: nothing in a level waits longer than this to move it.
+        var stillAt = car.IsPresent() ? car!.Transform.Position : Vector3.Zero;
+        float stillSince = 0f;
         for (int i = 0; i < frames; i++)
         {
             engine.RunFrame();
@@ -108,6 +117,17 @@ public static class LevelVerifier
                 return End(engine, level, false, $"failed: wrecked at {Sec(t)} s", car);
             if (game.levelFailed)
                 return End(engine, level, false, $"failed: a bystander was hit at {Sec(t)} s", car);
+            if (car.IsPresent() && car!.ActiveInHierarchy)
+            {
+                var at = car.Transform.Position;
+                if (Vector3.Distance(at, stillAt) > StuckDistance)
+                {
+                    stillAt = at;
+                    stillSince = t;
+                }
+                else if (t - stillSince >= StuckTime)
+                    return End(engine, level, false, $"failed: stuck since {Sec(stillSince)} s", car);
+            }
         }
         return End(engine, level, false, $"failed: no finish after {Sec(TimeLimit)} s", car);
     }

@@ -24,7 +24,7 @@ public class LevelLoaderTests
     {
         var level = LevelLoader.Parse(Good, "007.json", 7);
         Assert.Equal(7, level.Number);
-        Assert.True(level.MyCode);
+        Assert.Equal(LevelDrawing.Finger, level.Drawing);
         Assert.Equal(new Vector2(-7, 1), level.Start);
         Assert.Equal(4, level.Objects.Count);
         Assert.Equal(LevelShape.Polygon, level.Objects[0].Shape);
@@ -50,6 +50,8 @@ public class LevelLoaderTests
         { Good.Replace("[[-2, 1], [2, 1]]", "[[-2, 1, 3], [2, 1]]"), "solution[0]", "[x, y]" },
         { Good.Replace("\"dynamic\": true", "\"dynamic\": \"yes\""), "objects[1].dynamic", "true or false" },
         { Good.Replace("\"x\": -7, ", ""), "start.x", "missing" },
+        { Good.Replace("\"playWidth\": 20", "\"playWidth\": 20, \"drawing\": \"brush\""), "drawing", "finger or pen" },
+        { Good.Replace("\"playWidth\": 20", "\"playWidth\": 20, \"mycode\": true"), "mycode", "replaced by \"drawing\"" },
         { "[1, 2]", "", "one JSON object" },
     };
 

@@ -13,7 +13,7 @@ public class ShippedLevelTests
     public void The_reference_stroke_wins_and_an_idle_stroke_does_not(int level)
     {
         var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
-        Assert.True(file.MyCode);
+        Assert.Equal(LevelDrawing.Finger, file.Drawing);
         Assert.InRange(file.Start.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
         Assert.InRange(file.Finish.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
         var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);

@@ -17,7 +17,7 @@ public class PenLevelTests
     public void The_reference_stroke_wins_through_the_pen_and_an_idle_stroke_does_not(int level)
     {
         var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
-        Assert.False(file.MyCode);
+        Assert.Equal(LevelDrawing.Pen, file.Drawing);
         var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
         Assert.True(won.Passed, won.Line);
         var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
