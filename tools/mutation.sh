@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Mutation testing of the code that decides outcomes (takes minutes; not part of .ci/run).
 #   tools/mutation.sh            both groups
-#   tools/mutation.sh game       verifier, GameManager (all partial files), PlayerData — with the game tests
+#   tools/mutation.sh game       verifier and its gates, GameManager (all partial files), PlayerData — with the game tests
 #   tools/mutation.sh platform   preference store, engine frame loop, physics contact dispatch — with the platform tests
 # Reports (html + json) land in tests/<project>/StrykerOutput/<date>/reports; the score per file (killed over
 # covered, and over all mutants) and every surviving mutant are printed.
@@ -42,14 +42,14 @@ run() {
 group="${1:-all}"
 if [ "$group" = all ] || [ "$group" = game ]; then
   run tests/Inkdrive.Game.Tests Inkdrive.Game.csproj \
-    "**/LevelVerifier.cs" "**/GameManager*.cs" "**/PlayerData.cs"
+    "**/LevelVerifier.cs" "**/LevelGates.cs" "**/GameManager*.cs" "**/PlayerData.cs"
 fi
 if [ "$group" = all ] || [ "$group" = platform ]; then
-  physics=src/Inkdrive.Platform/Physics/PhysicsWorld.cs
+  stepping=src/Inkdrive.Platform/Physics/PhysicsWorld.Stepping.cs
   engine=src/Inkdrive.Platform/Runtime/Engine.cs
   run tests/Inkdrive.Platform.Tests Inkdrive.Platform.csproj \
     "**/FilePreferenceStore.cs" \
     "$(span "$engine" 'public void RunFrame\(float realDelta\)' 'internal SceneObject Instantiate\(')" \
-    "$(span "$physics" 'internal void DispatchContacts\(\)' 'internal void Sync\(\)')" \
-    "$(span "$physics" 'private void Carry\(Collider2D c\)' 'internal int OverlapPoint\(')"
+    "$(span "$stepping" 'internal void DispatchContacts\(\)' 'internal void Sync\(\)')" \
+    "**/PhysicsWorld.Contacts.cs"
 fi

@@ -56,7 +56,7 @@ internal sealed class LevelFixtures : IDisposable
         }
         """;
 
-    /// <summary>A wall the car cannot climb stands between it and the flag.</summary>
+    /// <summary>A wall the car cannot climb stands between it and the flag: it comes to a stop there.</summary>
     public static string Wall() =>
         WithSolution(ActorHarness.FlatLevel("""{ "kind": "obstacle", "shape": "box", "x": 0, "y": 2, "width": 1, "height": 4 }"""),
             "[[6, 3], [8, 3]]");
@@ -78,14 +78,19 @@ internal sealed class LevelFixtures : IDisposable
             { "kind": "blocker", "shape": "box", "x": {{F(2.5f + width / 2)}}, "y": 5, "width": 5, "height": 2 }
             """), "[[0, 4.5], [0, 5.5]]");
 
-    /// <summary>A long flat level (<paramref name="length"/> m from start to flag).</summary>
-    public static string Long(float length) => $$"""
+    /// <summary>
+    /// A long flat level (<paramref name="length"/> m from start to flag); with <paramref name="wallAt"/>, a wall
+    /// stops the car there, late enough that the run ends at the time limit before the car counts as stuck.
+    /// </summary>
+    public static string Long(float length, float? wallAt = null) => $$"""
         {
           "name": "Long",
           "playWidth": 200,
           "start": { "x": -98, "y": 0.62 },
           "finish": { "x": {{F(-98 + length)}}, "y": 0 },
-          "objects": [ { "kind": "ground", "points": [[-100, 0], [100, 0], [100, -6], [-100, -6]] } ],
+          "objects": [
+            { "kind": "ground", "points": [[-100, 0], [100, 0], [100, -6], [-100, -6]] }{{(wallAt is { } x ? $$""", { "kind": "obstacle", "shape": "box", "x": {{F(x)}}, "y": 3, "width": 1, "height": 6 }""" : "")}}
+          ],
           "solution": [[-60, 20], [-50, 20]]
         }
         """;

@@ -10,7 +10,7 @@ namespace Inkdrive.Game.Tests.Verifier;
 /// <summary>The small levels the verifier's own tests play (one folder for the whole class).</summary>
 public sealed class VerifierLevels : IDisposable
 {
-    public const int Flat = 1, Gap = 2, Wall = 3, Bystander = 4, Underground = 5, Slot = 6, Long = 7, NarrowSlot = 8, Missing = 9;
+    public const int Flat = 1, Gap = 2, Wall = 3, Bystander = 4, Underground = 5, Slot = 6, Long = 7, NarrowSlot = 8, Missing = 9, NoFinish = 10;
 
     internal LevelFixtures Files { get; } = new LevelFixtures()
         .Add(Flat, LevelFixtures.Flat())
@@ -21,6 +21,7 @@ public sealed class VerifierLevels : IDisposable
         .Add(Slot, LevelFixtures.Slot(0.02f))
         .Add(Long, LevelFixtures.Long(150))
         .Add(NarrowSlot, LevelFixtures.Slot(0.05f))
+        .Add(NoFinish, LevelFixtures.Long(190, wallAt: 75))
         .Add(Flat, LevelFixtures.Flat(figure: "princess"), horse: true);
 
     public string Car => Files.Car;
@@ -41,7 +42,8 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Theory]
     [InlineData(VerifierLevels.Flat, $"^car 1: completed in {Seconds} s$", true)]
     [InlineData(VerifierLevels.Gap, $"^car 2: completed in {Seconds} s$", true)]
-    [InlineData(VerifierLevels.Wall, @"^car 3: failed: no finish after 30\.0 s$", false)]
+    [InlineData(VerifierLevels.Wall, $"^car 3: failed: stuck since {Seconds} s$", false)]
+    [InlineData(VerifierLevels.NoFinish, @"^car 10: failed: no finish after 30\.0 s$", false)]
     [InlineData(VerifierLevels.Bystander, $"^car 4: failed: a bystander was hit at {Seconds} s$", false)]
     [InlineData(VerifierLevels.Underground, "^car 5: failed: the stroke did not start the run$", false)]
     [InlineData(VerifierLevels.Missing, @"^car 9: failed: .*009\.json.*missing", false)]
@@ -142,11 +144,24 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     {
         Assert.Equal(30f, LevelVerifier.TimeLimit);
         // Two frames load the scene, the two-point stroke takes three (down, move, up), then 30 s at 60 frames a second.
-        var run = LevelVerifier.Play(levels.Car, VerifierLevels.Wall, [new(6, 3), new(8, 3)]);
+        var run = LevelVerifier.Play(levels.Car, VerifierLevels.NoFinish, [new(-60, 20), new(-50, 20)]);
         Assert.False(run.Won);
         Assert.Equal("failed: no finish after 30.0 s", run.Outcome);
         Assert.Equal(2 + 3 + 1800, run.Frame);
         Assert.StartsWith("1805:", run.Fingerprint, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_car_held_still_for_eight_seconds_ends_the_run_as_stuck()
+    {
+        var run = LevelVerifier.Play(levels.Car, VerifierLevels.Wall, [new(6, 3), new(8, 3)]);
+        Assert.False(run.Won);
+        var since = Regex.Match(run.Outcome, @"^failed: stuck since (\d+\.\d) s$");
+        Assert.True(since.Success, run.Outcome);
+        // It reached the wall after a few seconds of driving, and the run ended the stuck time later.
+        double reached = double.Parse(since.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(reached, 1, 10);
+        Assert.InRange((run.Frame - 5) / 60.0 - reached, LevelVerifier.StuckTime - 0.06, LevelVerifier.StuckTime + 0.06);
     }
 
     [Fact]

@@ -4,13 +4,15 @@ using Inkdrive.Host;
 namespace Inkdrive.Game.Tests.Verifier;
 
 /// <summary>
-/// The verify-levels command as a level author runs it: its options, the line per level, the summary and the exit
-/// code (0 all passed, 1 some failed, 2 a mistake in the options), over a content folder of fixture levels.
+/// The verify-levels command as a level author runs it: its options, the line per level, the gate summaries, the
+/// closing count and the exit code (0 all passed, 1 some failed, 2 a mistake in the options), over a content
+/// folder of fixture levels. Plays run in this process (<c>--workers 1</c>).
 /// </summary>
 public sealed class VerifyLevelsCommandTests : IDisposable
 {
+    private const string Seconds = @"\d+\.\d";
     private readonly LevelFixtures files = new();
-    private readonly string? previousRoot;
+    private readonly string previousRoot;
 
     public VerifyLevelsCommandTests()
     {
@@ -23,42 +25,53 @@ public sealed class VerifyLevelsCommandTests : IDisposable
 
     public void Dispose()
     {
-        ContentPaths.Root = previousRoot!;
+        ContentPaths.Root = previousRoot;
         files.Dispose();
     }
 
-    private static (int Code, string[] Out, string Err) Run(params string[] args)
+    private sealed record Output(int Code, string[] Levels, string[] Summary, string Last, string Err);
+
+    /// <summary>Runs the command; splits what it prints into the level lines, the lines after them and the last line.</summary>
+    private static Output Run(params string[] args)
     {
-        var options = CommandLine.Parse(["verify-levels", .. args], out var error);
+        var options = CommandLine.Parse(["verify-levels", "--workers", "1", .. args], out var error);
         Assert.True(options is not null, error);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         Console.SetOut(stdout);
         Console.SetError(stderr);
+        int code;
         try
         {
-            int code = VerifyLevelsCommand.Run(options!);
-            return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), stderr.ToString());
+            code = VerifyLevelsCommand.Run(options!);
         }
         finally
         {
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
         }
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var levelLines = lines.TakeWhile(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^(car|horse) [0-9]+: ")).ToArray();
+        var after = lines.Skip(levelLines.Length).ToArray();
+        return new Output(code, levelLines, after, after.LastOrDefault() ?? "", stderr.ToString());
     }
 
     [Fact]
-    public void Every_level_up_to_the_first_hole_gets_a_line_then_the_summary_and_a_failure_makes_the_exit_code_1()
+    public void Every_level_up_to_the_first_hole_gets_a_line_then_the_summaries_and_a_failure_makes_the_exit_code_1()
     {
-        var (code, lines, err) = Run();
-        Assert.Equal(1, code);
-        Assert.Equal("", err);
-        Assert.Equal(4, lines.Length);
-        Assert.Matches(@"^car 1: completed in \d+\.\d s$", lines[0]);
-        Assert.Matches(@"^car 2: completed in \d+\.\d s$", lines[1]);
-        Assert.Matches(@"^car 3: failed: a bystander was hit at \d+\.\d s$", lines[2]);
-        Assert.Equal("2 passed, 1 failed", lines[3]);
+        var o = Run();
+        Assert.Equal(1, o.Code);
+        Assert.Equal("", o.Err);
+        Assert.Equal(3, o.Levels.Length);
+        Assert.Matches($"^car 1: completed in {Seconds} s", o.Levels[0]);
+        Assert.Matches($"^car 2: completed in {Seconds} s", o.Levels[1]);
+        Assert.Matches($"^car 3: failed: .*a bystander was hit at {Seconds} s$", o.Levels[2]);
+        Assert.Equal("car gate reference: 2 of 3 levels passed (failed: 3)", o.Summary[0]);
+        // Each level's reference stroke is played twice.
+        Assert.Matches(@"^6 plays on 1 workers in \d+\.\d s$", o.Summary[1]);
+        Assert.Equal("2 passed, 1 failed", o.Last);
+        Assert.Equal(3, o.Summary.Length);
     }
 
     [Theory]
@@ -67,49 +80,56 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     [InlineData("2-2", 1)]
     public void A_range_of_levels_that_all_pass_exits_0(string range, int count)
     {
-        var (code, lines, err) = Run("--levels", range);
-        Assert.Equal(0, code);
-        Assert.Equal("", err);
-        Assert.Equal(count + 1, lines.Length);
-        Assert.StartsWith(range == "1-2" ? "car 1: " : "car 2: ", lines[0], StringComparison.Ordinal);
-        Assert.Equal($"{count} passed, 0 failed", lines[^1]);
+        var o = Run("--levels", range);
+        Assert.Equal(0, o.Code);
+        Assert.Equal("", o.Err);
+        Assert.Equal(count, o.Levels.Length);
+        Assert.StartsWith(range == "1-2" ? "car 1: " : "car 2: ", o.Levels[0], StringComparison.Ordinal);
+        Assert.Equal($"car gate reference: {count} of {count} levels passed", o.Summary[0]);
+        Assert.Equal($"{count} passed, 0 failed", o.Last);
     }
 
     [Fact]
-    public void The_idle_option_plays_the_idle_strokes_and_counts_the_levels_they_win()
+    public void The_idle_and_jitter_gates_each_get_their_say_on_every_level_and_a_summary_line()
     {
-        var (code, lines, _) = Run("--idle", "--jitter", "4");
-        Assert.Equal(1, code);
-        Assert.Matches(@"^car 1: won by the idle stroke: completed in \d+\.\d s$", lines[0]);
-        Assert.Matches(@"^car 2: idle stroke: failed: wrecked at \d+\.\d s$", lines[1]);
-        Assert.Matches(@"^car 3: idle stroke: failed: a bystander was hit at \d+\.\d s$", lines[2]);
-        Assert.Equal("2 passed, 1 failed", lines[3]);
-        Assert.Equal("won by an idle stroke: 1 of 3", lines[4]);
-        Assert.Equal(5, lines.Length);
+        var o = Run("--idle", "--jitter", "2");
+        Assert.Equal(1, o.Code);
+        Assert.Matches($"^car 1: failed: idle: won by the idle stroke: completed in {Seconds} s$", o.Levels[0]);
+        Assert.Matches($"^car 2: completed in {Seconds} s; 2 of 2 jittered copies won; idle stroke lost$", o.Levels[1]);
+        Assert.Matches("^car 3: failed: reference: .*bystander.*; jitter: 0 of 2 jittered copies won", o.Levels[2]);
+        Assert.Equal(
+            ["car gate reference: 2 of 3 levels passed (failed: 3)", "car gate jitter: 2 of 3 levels passed (failed: 3)",
+             "car gate idle: 2 of 3 levels passed (failed: 1)"],
+            o.Summary[..3]);
+        Assert.Matches(@"^15 plays on 1 workers in \d+\.\d s$", o.Summary[3]);
+        Assert.Equal("1 passed, 2 failed", o.Last);
     }
 
     [Fact]
-    public void The_jitter_option_plays_moved_copies_of_each_stroke_that_wins()
+    public void A_thousand_jittered_copies_is_the_most_and_is_accepted()
     {
-        var (code, lines, _) = Run("--levels", "1-1", "--jitter", "2");
-        Assert.Equal(0, code);
-        Assert.Matches(@"^car 1: completed in \d+\.\d s \(2 of 2 jittered copies won\)$", lines[0]);
-        Assert.Equal("1 passed, 0 failed", lines[1]);
-        Assert.Equal(2, lines.Length);
-
-        // A thousand copies is the most; a losing stroke is not jittered, so this stays quick.
-        var most = Run("--levels", "3", "--jitter", "1000");
-        Assert.Equal(1, most.Code);
-        Assert.Equal("0 passed, 1 failed", most.Out[^1]);
+        // Level 4 has no file, so nothing is played.
+        var o = Run("--levels", "4", "--jitter", "1000");
+        Assert.Equal(1, o.Code);
+        Assert.Matches(@"^car 4: failed: .*004\.json.*missing", Assert.Single(o.Levels));
+        Assert.Equal("0 passed, 1 failed", o.Last);
     }
 
     [Fact]
-    public void The_horse_mode_reads_the_horse_folder()
+    public void The_horse_mode_reads_the_horse_folder_and_all_reads_both()
     {
-        var (code, lines, _) = Run("--mode", "horse");
-        Assert.Equal(0, code);
-        Assert.Matches(@"^horse 1: completed in \d+\.\d s$", lines[0]);
-        Assert.Equal("1 passed, 0 failed", lines[1]);
+        var horse = Run("--mode", "horse");
+        Assert.Equal(0, horse.Code);
+        Assert.Matches($"^horse 1: completed in {Seconds} s", Assert.Single(horse.Levels));
+        Assert.Equal("horse gate reference: 1 of 1 levels passed", horse.Summary[0]);
+        Assert.Equal("1 passed, 0 failed", horse.Last);
+
+        var all = Run("--mode", "all", "--levels", "1");
+        Assert.Equal(0, all.Code);
+        Assert.Equal(2, all.Levels.Length);
+        Assert.StartsWith("car 1: ", all.Levels[0], StringComparison.Ordinal);
+        Assert.StartsWith("horse 1: ", all.Levels[1], StringComparison.Ordinal);
+        Assert.Equal("2 passed, 0 failed", all.Last);
     }
 
     [Fact]
@@ -117,11 +137,22 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     {
         var stroke = Path.Combine(files.Root, "dash.json");
         File.WriteAllText(stroke, LevelLoader.WriteStroke([new(-8, 6), new(-7.5f, 6), new(-7, 6)]));
-        var (code, lines, _) = Run("--levels", "1-2", "--stroke", stroke);
-        Assert.Equal(1, code);
-        Assert.Matches(@"^car 1: completed in \d+\.\d s$", lines[0]);
-        Assert.Matches(@"^car 2: failed: wrecked at \d+\.\d s$", lines[1]);
-        Assert.Equal("1 passed, 1 failed", lines[2]);
+        var o = Run("--levels", "1-2", "--stroke", stroke);
+        Assert.Equal(1, o.Code);
+        Assert.Matches($"^car 1: completed in {Seconds} s", o.Levels[0]);
+        Assert.Matches($"^car 2: failed: .*wrecked at {Seconds} s$", o.Levels[1]);
+        Assert.Equal("1 passed, 1 failed", o.Last);
+    }
+
+    [Fact]
+    public void A_broken_level_file_fails_its_level_and_the_others_are_still_played()
+    {
+        files.Add(2, "{ \"name\": ");
+        var o = Run("--levels", "1-2");
+        Assert.Equal(1, o.Code);
+        Assert.Matches($"^car 1: completed in {Seconds} s", o.Levels[0]);
+        Assert.Matches(@"^car 2: failed: .*002\.json.*not valid JSON", o.Levels[1]);
+        Assert.Equal("1 passed, 1 failed", o.Last);
     }
 
     [Fact]
@@ -129,16 +160,17 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     {
         Directory.Delete(files.Horse, true);
         Directory.CreateDirectory(files.Horse);
-        var (code, lines, err) = Run("--mode", "horse");
-        Assert.Equal(1, code);
-        Assert.Empty(lines);
-        Assert.Equal($"inkdrive: no horse levels in {files.Horse}", err.Trim());
+        var o = Run("--mode", "horse");
+        Assert.Equal(1, o.Code);
+        Assert.Empty(o.Levels);
+        Assert.Empty(o.Summary);
+        Assert.Equal($"inkdrive: no horse levels in {files.Horse}", o.Err.Trim());
     }
 
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
-    [InlineData("--mode wants car or horse, not 'boat'", "--mode", "boat")]
-    [InlineData("--mode wants car or horse, not ''", "--mode")]
+    [InlineData("--mode wants car, horse or all, not 'boat'", "--mode", "boat")]
+    [InlineData("--mode wants car, horse or all, not ''", "--mode")]
     [InlineData("--levels wants A-B (or one number), not '0'", "--levels", "0")]
     [InlineData("--levels wants A-B (or one number), not '3-2'", "--levels", "3-2")]
     [InlineData("--levels wants A-B (or one number), not '0-2'", "--levels", "0-2")]
@@ -150,25 +182,19 @@ public sealed class VerifyLevelsCommandTests : IDisposable
     [InlineData("--jitter wants a count, not 'lots'", "--jitter", "lots")]
     [InlineData("--jitter wants a count, not '1001'", "--jitter", "1001")]
     [InlineData("--jitter wants a count, not ''", "--jitter")]
+    [InlineData("--variants wants a count, not '-1'", "--variants", "-1")]
+    [InlineData("--workers wants a count, not '0'", "--workers", "0")]
     [InlineData("missing", "--stroke", "no-such-stroke.json")]
     public void A_mistake_in_the_options_exits_2_with_the_reason_and_the_usage(string reason, params string[] args)
     {
-        var (code, lines, err) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Empty(lines);
-        var errLines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(2, errLines.Length);
-        Assert.StartsWith("inkdrive: verify-levels: ", errLines[0], StringComparison.Ordinal);
-        if (reason == "missing") Assert.Matches("no-such-stroke\\.json.*missing", errLines[0]);
-        else Assert.Equal("inkdrive: verify-levels: " + reason, errLines[0]);
-        Assert.Equal(VerifyLevelsCommand.Usage, errLines[1]);
-    }
-
-    [Fact]
-    public void The_usage_names_every_option()
-    {
-        foreach (var option in new[] { "--mode car|horse", "--levels A-B", "--stroke FILE", "--idle", "--jitter N" })
-            Assert.Contains(option, VerifyLevelsCommand.Usage, StringComparison.Ordinal);
-        Assert.Matches("^usage: inkdrive verify-levels ", VerifyLevelsCommand.Usage);
+        var o = Run(args);
+        Assert.Equal(2, o.Code);
+        Assert.Empty(o.Levels);
+        Assert.Empty(o.Summary);
+        var err = o.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (reason == "missing") Assert.Matches(@"^inkdrive: verify-levels: .*no-such-stroke\.json.*missing", err[0]);
+        else Assert.Equal("inkdrive: verify-levels: " + reason, err[0]);
+        Assert.Equal(VerifyLevelsCommand.Usage, err[1]);
+        Assert.Contains(VerifyLevelsCommand.Details.Replace("\r", "", StringComparison.Ordinal), o.Err.Replace("\r", "", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 }
