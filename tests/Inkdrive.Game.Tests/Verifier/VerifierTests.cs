@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Inkdrive.Content;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
-using Inkdrive.Scenes;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Verifier;
 
@@ -24,9 +24,8 @@ public sealed class VerifierLevels : IDisposable
         .Add(NoFinish, LevelFixtures.Long(190, wallAt: 75))
         .Add(Flat, LevelFixtures.Flat(figure: "princess"), horse: true);
 
-    public string Car => Files.Car;
-
-    public string Horse => Files.Horse;
+    /// <summary>The fixture folder as the game reads content.</summary>
+    public ContentSource Content => ContentSource.Folder(Files.Root);
 
     public void Dispose() => Files.Dispose();
 }
@@ -49,7 +48,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [InlineData(VerifierLevels.Missing, @"^car 9: failed: .*009\.json.*missing", false)]
     public void The_reference_stroke_is_judged_by_how_the_run_ends(int level, string line, bool passed)
     {
-        var verdict = LevelVerifier.Verify(levels.Car, level);
+        var verdict = LevelVerifier.Verify(levels.Content, level);
         Assert.Matches(line, verdict.Line);
         Assert.Equal(passed, verdict.Passed);
         Assert.Equal(level, verdict.Level);
@@ -60,11 +59,11 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     public void A_car_that_falls_in_the_water_is_reported_wrecked_and_a_given_stroke_replaces_the_reference()
     {
         var dash = new[] { new Vector2(-8, 6), new Vector2(-7.5f, 6), new Vector2(-7, 6) };
-        var verdict = LevelVerifier.Verify(levels.Car, VerifierLevels.Gap, dash);
+        var verdict = LevelVerifier.Verify(levels.Content, VerifierLevels.Gap, dash);
         Assert.False(verdict.Passed);
         Assert.Matches($"^car 2: failed: wrecked at {Seconds} s$", verdict.Line);
 
-        var run = LevelVerifier.Play(levels.Car, VerifierLevels.Gap, dash);
+        var run = LevelVerifier.Play(levels.Content, VerifierLevels.Gap, dash);
         Assert.False(run.Won);
         Assert.StartsWith("failed: wrecked at ", run.Outcome, StringComparison.Ordinal);
     }
@@ -72,11 +71,11 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Fact]
     public void A_level_the_scene_cannot_place_and_an_empty_stroke_never_count_as_won()
     {
-        var missing = LevelVerifier.Play(levels.Car, VerifierLevels.Missing, [new(0, 3), new(1, 3)]);
+        var missing = LevelVerifier.Play(levels.Content, VerifierLevels.Missing, [new(0, 3), new(1, 3)]);
         Assert.False(missing.Won);
         Assert.Equal("failed: the level could not be loaded", missing.Outcome);
 
-        var empty = LevelVerifier.Play(levels.Car, VerifierLevels.Flat, []);
+        var empty = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, []);
         Assert.False(empty.Won);
         Assert.Equal("failed: the stroke did not start the run", empty.Outcome);
     }
@@ -84,12 +83,12 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Fact]
     public void The_idle_gate_fails_a_level_the_idle_stroke_wins_and_passes_one_it_loses()
     {
-        var wonByIdle = LevelVerifier.Verify(levels.Car, VerifierLevels.Flat, idle: true);
+        var wonByIdle = LevelVerifier.Verify(levels.Content, VerifierLevels.Flat, idle: true);
         Assert.False(wonByIdle.Passed);
         Assert.Matches($"^car 1: won by the idle stroke: completed in {Seconds} s$", wonByIdle.Line);
 
         // The idle stroke is played even when a stroke is given; on the gap it leaves the car to fall in.
-        var lostByIdle = LevelVerifier.Verify(levels.Car, VerifierLevels.Gap, [new(-3.4f, 0.3f), new(3.4f, 0.3f)], idle: true);
+        var lostByIdle = LevelVerifier.Verify(levels.Content, VerifierLevels.Gap, [new(-3.4f, 0.3f), new(3.4f, 0.3f)], idle: true);
         Assert.True(lostByIdle.Passed);
         Assert.Matches($"^car 2: idle stroke: failed: wrecked at {Seconds} s$", lostByIdle.Line);
     }
@@ -106,7 +105,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [InlineData(VerifierLevels.Bystander, 3, false, "failed: a bystander was hit at * s")]
     public void The_jitter_gate_wants_four_in_five_moved_copies_to_win(int level, int copies, bool passed, string line)
     {
-        var verdict = LevelVerifier.Verify(levels.Car, level, jitter: copies);
+        var verdict = LevelVerifier.Verify(levels.Content, level, jitter: copies);
         var pattern = "^car " + level + ": " + Regex.Escape(line).Replace(@"\*", Seconds, StringComparison.Ordinal) + "$";
         Assert.Matches(pattern, verdict.Line);
         Assert.Equal(passed, verdict.Passed);
@@ -115,7 +114,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Fact]
     public void Without_jitter_the_exact_stroke_through_the_slot_passes()
     {
-        var verdict = LevelVerifier.Verify(levels.Car, VerifierLevels.Slot);
+        var verdict = LevelVerifier.Verify(levels.Content, VerifierLevels.Slot);
         Assert.True(verdict.Passed, verdict.Line);
         Assert.Matches($"^car 6: completed in {Seconds} s$", verdict.Line);
     }
@@ -144,7 +143,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     {
         Assert.Equal(30f, LevelVerifier.TimeLimit);
         // Two frames load the scene, the two-point stroke takes three (down, move, up), then 30 s at 60 frames a second.
-        var run = LevelVerifier.Play(levels.Car, VerifierLevels.NoFinish, [new(-60, 20), new(-50, 20)]);
+        var run = LevelVerifier.Play(levels.Content, VerifierLevels.NoFinish, [new(-60, 20), new(-50, 20)]);
         Assert.False(run.Won);
         Assert.Equal("failed: no finish after 30.0 s", run.Outcome);
         Assert.Equal(2 + 3 + 1800, run.Frame);
@@ -154,7 +153,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Fact]
     public void A_car_held_still_for_eight_seconds_ends_the_run_as_stuck()
     {
-        var run = LevelVerifier.Play(levels.Car, VerifierLevels.Wall, [new(6, 3), new(8, 3)]);
+        var run = LevelVerifier.Play(levels.Content, VerifierLevels.Wall, [new(6, 3), new(8, 3)]);
         Assert.False(run.Won);
         var since = Regex.Match(run.Outcome, @"^failed: stuck since (\d+\.\d) s$");
         Assert.True(since.Success, run.Outcome);
@@ -167,7 +166,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     [Fact]
     public void A_long_drive_that_takes_more_than_twenty_seconds_still_counts()
     {
-        var verdict = LevelVerifier.Verify(levels.Car, VerifierLevels.Long);
+        var verdict = LevelVerifier.Verify(levels.Content, VerifierLevels.Long);
         Assert.True(verdict.Passed, verdict.Line);
         var seconds = double.Parse(Regex.Match(verdict.Line, @"completed in (\d+\.\d) s").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(seconds, 20, 29);
@@ -177,7 +176,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     public void A_scene_restarted_by_something_else_during_the_run_fails_it()
     {
         using var hook = new EngineHook(e => e.AddSystem(new ReloadAfter(e, frames: 60)));
-        var run = LevelVerifier.Play(levels.Car, VerifierLevels.Flat, [new(-2, 3), new(2, 3)]);
+        var run = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, [new(-2, 3), new(2, 3)]);
         Assert.False(run.Won);
         Assert.Matches(@"^failed: the scene restarted at \d+\.\d s$", run.Outcome);
     }
@@ -194,7 +193,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         {
             if (++engines == 2) e.AddSystem(new ScaleGravity(e, gravityScale));
         });
-        var verdict = LevelVerifier.Verify(levels.Car, VerifierLevels.Flat);
+        var verdict = LevelVerifier.Verify(levels.Content, VerifierLevels.Flat);
         Assert.Equal(2, engines);
         Assert.False(verdict.Passed, verdict.Line);
         Assert.True(Regex.IsMatch(verdict.Line, line), verdict.Line);
@@ -204,41 +203,27 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     public void The_same_level_plays_the_same_way_twice()
     {
         var stroke = new[] { new Vector2(-2, 3), new Vector2(2, 3) };
-        var a = LevelVerifier.Play(levels.Car, VerifierLevels.Flat, stroke);
-        var b = LevelVerifier.Play(levels.Car, VerifierLevels.Flat, stroke);
+        var a = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke);
+        var b = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke);
         Assert.Equal(a, b);
         Assert.Matches("^[0-9]+:[0-9a-f]{24}$", a.Fingerprint);
         Assert.Equal(a.Outcome, a.ToString());
     }
 
     [Fact]
-    public void Horse_mode_plays_the_horse_scene_from_the_horse_folder_and_leaves_the_folders_as_it_found_them()
+    public void Horse_mode_plays_the_horse_scene_from_the_horse_levels()
     {
-        CarGameplayScene.LevelsFolder = "car-before";
-        HorseGameplayScene.LevelsFolder = "horse-before";
-        try
-        {
-            var horse = LevelVerifier.Verify(levels.Horse, VerifierLevels.Flat, mode: "horse");
-            Assert.True(horse.Passed, horse.Line);
-            Assert.Equal("horse", horse.Mode);
-            Assert.Matches($"^horse 1: completed in {Seconds} s$", horse.Line);
-            Assert.Equal("car-before", CarGameplayScene.LevelsFolder);
-            Assert.Equal("horse-before", HorseGameplayScene.LevelsFolder);
+        var horse = LevelVerifier.Verify(levels.Content, VerifierLevels.Flat, mode: "horse");
+        Assert.True(horse.Passed, horse.Line);
+        Assert.Equal("horse", horse.Mode);
+        Assert.Matches($"^horse 1: completed in {Seconds} s$", horse.Line);
 
-            // The same file in the car scene: another vehicle, another run.
-            var stroke = LevelLoader.Load(levels.Horse, VerifierLevels.Flat).Solution;
-            var asHorse = LevelVerifier.Play(levels.Horse, VerifierLevels.Flat, stroke, "horse");
-            var asCar = LevelVerifier.Play(levels.Horse, VerifierLevels.Flat, stroke, "car");
-            Assert.True(asHorse.Won && asCar.Won);
-            Assert.NotEqual(asCar.Fingerprint, asHorse.Fingerprint);
-            Assert.Equal("car-before", CarGameplayScene.LevelsFolder);
-            Assert.Equal("horse-before", HorseGameplayScene.LevelsFolder);
-        }
-        finally
-        {
-            CarGameplayScene.LevelsFolder = null;
-            HorseGameplayScene.LevelsFolder = null;
-        }
+        // The car's level 1 and the horse's level 1 are the same flat ground: another vehicle, another run.
+        var stroke = LevelLoader.Load(levels.Content, "horse", VerifierLevels.Flat).Solution;
+        var asHorse = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke, "horse");
+        var asCar = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke, "car");
+        Assert.True(asHorse.Won && asCar.Won);
+        Assert.NotEqual(asCar.Fingerprint, asHorse.Fingerprint);
     }
 
     [Fact]
@@ -246,9 +231,9 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     {
         // Level 2 (the gap) without a bridge wrecks the car; level 1 (flat) with the same stroke wins.
         var dash = new[] { new Vector2(-8, 6), new Vector2(-7, 6) };
-        Assert.True(LevelVerifier.Play(levels.Car, VerifierLevels.Flat, dash).Won);
-        Assert.False(LevelVerifier.Play(levels.Car, VerifierLevels.Gap, dash).Won);
-        Assert.Equal(VerifierLevels.Gap, LevelVerifier.Play(levels.Car, VerifierLevels.Gap, dash).Level);
+        Assert.True(LevelVerifier.Play(levels.Content, VerifierLevels.Flat, dash).Won);
+        Assert.False(LevelVerifier.Play(levels.Content, VerifierLevels.Gap, dash).Won);
+        Assert.Equal(VerifierLevels.Gap, LevelVerifier.Play(levels.Content, VerifierLevels.Gap, dash).Level);
     }
 
     /// <summary>Runs <c>onStart</c> for every engine created while it is alive.</summary>

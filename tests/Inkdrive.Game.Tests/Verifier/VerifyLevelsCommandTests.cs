@@ -1,5 +1,6 @@
 using Inkdrive.Content;
 using Inkdrive.Host;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Verifier;
 
@@ -12,27 +13,20 @@ public sealed class VerifyLevelsCommandTests : IDisposable
 {
     private const string Seconds = @"\d+\.\d";
     private readonly LevelFixtures files = new();
-    private readonly string previousRoot;
 
     public VerifyLevelsCommandTests()
     {
-        previousRoot = ContentPaths.Root;
-        ContentPaths.Root = files.Root;
         // Car levels 1 to 3 (the third fails); level 5 lies past the hole at 4 and is never reached.
         files.Add(1, LevelFixtures.Flat()).Add(2, LevelFixtures.Gap()).Add(3, LevelFixtures.Bystander()).Add(5, LevelFixtures.Flat());
         files.Add(1, LevelFixtures.Flat(figure: "princess"), horse: true);
     }
 
-    public void Dispose()
-    {
-        ContentPaths.Root = previousRoot;
-        files.Dispose();
-    }
+    public void Dispose() => files.Dispose();
 
     private sealed record Output(int Code, string[] Levels, string[] Summary, string Last, string Err);
 
     /// <summary>Runs the command; splits what it prints into the level lines, the lines after them and the last line.</summary>
-    private static Output Run(params string[] args)
+    private Output Run(params string[] args)
     {
         var options = CommandLine.Parse(["verify-levels", "--workers", "1", .. args], out var error);
         Assert.True(options is not null, error);
@@ -44,7 +38,7 @@ public sealed class VerifyLevelsCommandTests : IDisposable
         int code;
         try
         {
-            code = VerifyLevelsCommand.Run(options!);
+            code = VerifyLevelsCommand.Run(options!, ContentSource.Folder(files.Root));
         }
         finally
         {
