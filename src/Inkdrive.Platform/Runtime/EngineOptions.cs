@@ -53,4 +53,10 @@ public sealed class EngineOptions
 
     /// <summary>Random numbers. Null: a generator seeded with <see cref="Seed"/>.</summary>
     public Services.IRandom? Random { get; init; }
+
+    /// <summary>Remote configuration. Null: an in-memory fake when headless (unless a source is given), else the local service.</summary>
+    public Services.IRemoteConfig? RemoteConfig { get; init; }
+
+    /// <summary>The remote-configuration source: an https address, a loopback http address, a file path, or "none".</summary>
+    public string? RemoteConfigSource { get; init; }
 }
