@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
@@ -51,7 +52,7 @@ public static partial class LevelBuilder
             var line = hint.AddComponent<LineRenderer>();
             line.SetPositions(file.Hint);
             line.StartWidth = line.EndWidth = 0.16f;
-            line.ColorGradient = Gradient.Solid(LevelArt.HintInk);
+            line.ColorGradient = Gradient.Solid(Palette.HintInk);
             line.NumCapVertices = 4;
             line.NumCornerVertices = 3;
             line.SortingOrder = 20;

@@ -26,7 +26,8 @@ public class HorseTests
         Assert.Equal("StartPos", game.levelStartPos!.SceneObject.Name);
         Assert.Equal("Finish", game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
-        Assert.False(game.hintButton!.ActiveInHierarchy);
+        // Horse levels have no hints: the scene has no hint button at all.
+        Assert.DoesNotContain(Platform.Scenes.FindAll<Platform.UI.Button>(), b => b.Caption == "HINT");
         var horse = game.activePlayer!;
         Assert.Equal("Player", horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);

@@ -44,7 +44,7 @@ public sealed class RemoteGameDataTests
     {
         var remote = new FakeRemoteConfig();
         remote.Served["Quennaway"] = document;
-        using var engine = Engine.Headless(new EngineOptions { RemoteConfig = remote, Analytics = new AnalyticsFake() });
+        using var engine = Engine.Headless(new EngineOptions { Services = [remote], Analytics = new AnalyticsFake() });
         var manager = Boot(engine);
         engine.RunFor(0.2f);
         Assert.Equal(record, manager._ServerGameData.ToString());
@@ -61,7 +61,7 @@ public sealed class RemoteGameDataTests
     public void An_offline_first_run_rebuilds_the_record_from_the_scene_defaults()
     {
         using var dir = new ScratchFolder();
-        using var engine = Engine.Headless(new EngineOptions { DataDir = dir.Path, RemoteConfigSource = "none", Analytics = new AnalyticsFake() });
+        using var engine = Engine.Headless(new EngineOptions { DataDir = dir.Path, Services = [RemoteConfigSource.Offline], Analytics = new AnalyticsFake() });
         var scene = new ServerGameData { OpenApp = 0, levelCompleteAd = 3, LocalNotification = 0 };
         var manager = Boot(engine, scene);
         manager.isPrint = true;
@@ -77,7 +77,7 @@ public sealed class RemoteGameDataTests
     {
         var remote = new FakeRemoteConfig();
         remote.Served["Quennaway"] = "{\"LocalNotification\":0}";
-        using var engine = Engine.Headless(new EngineOptions { RemoteConfig = remote, Analytics = new AnalyticsFake() });
+        using var engine = Engine.Headless(new EngineOptions { Services = [remote], Analytics = new AnalyticsFake() });
         var first = Boot(engine);
         engine.RunFor(0.2f);
         remote.Served["Quennaway"] = "{\"LocalNotification\":1}";
@@ -95,7 +95,7 @@ public sealed class RemoteGameDataTests
     {
         var remote = new FakeRemoteConfig();
         remote.Served["Quennaway"] = "{\"LocalNotification\":0}";
-        using var engine = Engine.Headless(new EngineOptions { RemoteConfig = remote, Analytics = new AnalyticsFake { HoldCheck = true } });
+        using var engine = Engine.Headless(new EngineOptions { Services = [remote], Analytics = new AnalyticsFake { HoldCheck = true } });
         var manager = Boot(engine);
         engine.RunFor(1f);
         Assert.Equal(1, remote.FetchCount);
@@ -125,7 +125,7 @@ public sealed class RemoteGameDataTests
         var remote = new FakeRemoteConfig();
         remote.Served["Quennaway"] = document;
         var browser = new FakeBrowser();
-        using var engine = Engine.Headless(new EngineOptions { RemoteConfig = remote, Analytics = new AnalyticsFake(), Browser = browser });
+        using var engine = Engine.Headless(new EngineOptions { Services = [remote], Analytics = new AnalyticsFake(), Browser = browser });
         Prefs.SetString("Quennaway", "{\"LocalNotification\":1}");
         var manager = Boot(engine, new ServerGameData { levelFailAd = 7 });
         engine.RunFor(0.3f);
@@ -151,7 +151,7 @@ public sealed class RemoteGameDataTests
         using var dir = new ScratchFolder();
         using var server = new LocalHttpServer(_ => HttpAnswer.Document("{\"Quennaway\":{\"LocalNotification\":0,\"OpenApp\":0}}", "\"g1\""));
         var url = server.Url + "inkdrive/remote.json";
-        using (var engine = Engine.Headless(new EngineOptions { DataDir = dir.Path, RemoteConfigSource = url, Analytics = new AnalyticsFake() }))
+        using (var engine = Engine.Headless(new EngineOptions { DataDir = dir.Path, Services = [RemoteConfigSource.Parse(url)], Analytics = new AnalyticsFake() }))
         {
             var manager = Boot(engine);
             Settle(engine, () => manager.RemoteDataString.Length > 0);
@@ -161,7 +161,7 @@ public sealed class RemoteGameDataTests
         using (var engine = Engine.Headless(new EngineOptions
         {
             DataDir = dir.Path,
-            RemoteConfig = new RemoteConfigService(RemoteConfigSource.Parse(url), dir.Path, defaultTimeout: TimeSpan.FromMilliseconds(500)),
+            Services = [new RemoteConfigService(RemoteConfigSource.Parse(url), dir.Path, defaultTimeout: TimeSpan.FromMilliseconds(500))],
             Analytics = new AnalyticsFake(),
         }))
         {

@@ -178,7 +178,7 @@ public sealed class RemoteConfigServiceTests
     public void Completions_reach_the_frame_loop_thread_and_failures_are_logged_once()
     {
         using var server = new LocalHttpServer(_ => HttpAnswer.Error(503));
-        using var engine = Engine.Headless(new EngineOptions { RemoteConfigSource = server.Url });
+        using var engine = Engine.Headless(new EngineOptions { Services = [RemoteConfigSource.Parse(server.Url)] });
         int loopThread = Environment.CurrentManagedThreadId;
         int? handlerThread = null;
         var fetch = RemoteConfig.Fetch(TimeSpan.Zero).OnCompleted(_ => handlerThread = Environment.CurrentManagedThreadId);

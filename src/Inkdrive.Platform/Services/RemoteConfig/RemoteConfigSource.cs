@@ -1,4 +1,6 @@
 using System.Net;
+using System.Text.Json;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Platform.Services;
 
@@ -37,6 +39,33 @@ public sealed record RemoteConfigSource(RemoteConfigSourceKind Kind, string Loca
         var path = baseDir is null ? Path.GetFullPath(s) : Path.GetFullPath(s, baseDir);
         return new(RemoteConfigSourceKind.File, path);
     }
+
+    /// <summary>The setting named <see cref="SettingName"/> in the content's settings.json (file paths relative to the content folder); none when absent.</summary>
+    public static RemoteConfigSource FromContent(ContentSource content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        const string path = "settings.json";
+        try
+        {
+            if (!content.Exists(path)) return Offline;
+            using var doc = JsonDocument.Parse(content.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty(SettingName, out var v) || v.ValueKind != JsonValueKind.String)
+                return Offline; // the game's settings reader reports a wrong field
+            var setting = v.GetString();
+            bool isAddress = setting?.Contains("://", StringComparison.Ordinal) ?? true;
+            if (!isAddress && content.FolderPath is null && !string.Equals(setting?.Trim(), "none", StringComparison.OrdinalIgnoreCase) && !string.IsNullOrWhiteSpace(setting))
+                return Offline with { Refused = "a file source needs a content folder" };
+            return Parse(setting, content.FolderPath);
+        }
+        catch (Exception e) when (e is JsonException or ContentException)
+        {
+            return Offline;
+        }
+    }
+
+    /// <summary>The settings.json member that names the source.</summary>
+    public const string SettingName = "remoteConfigSource";
 
     private static bool IsLoopback(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));

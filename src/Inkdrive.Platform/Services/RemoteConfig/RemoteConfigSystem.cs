@@ -22,18 +22,9 @@ public sealed class RemoteConfigSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.GetSystem<RemoteConfigSystem>() is { } s) return s;
-        s = new RemoteConfigSystem(engine, engine.Options.RemoteConfig ?? CreateDefault(engine));
+        s = new RemoteConfigSystem(engine, EngineServices.Get<IRemoteConfig>(engine));
         engine.AddSystem(s);
         return s;
-    }
-
-    /// <summary>Headless: an in-memory fake. A host: the local service over the configured source and the data folder.</summary>
-    private static IRemoteConfig CreateDefault(Engine engine)
-    {
-        if (engine.IsHeadless && engine.Options.RemoteConfigSource is null) return new FakeRemoteConfig();
-        var source = RemoteConfigSource.Parse(engine.Options.RemoteConfigSource, engine.Options.DataDir);
-        if (source.Refused is not null) Log.Warn($"Remote config: the source setting was refused ({source.Refused}); running offline.");
-        return new RemoteConfigService(source, engine.Options.DataDir, () => Clock.Of(engine).UtcNow);
     }
 
     internal RemoteConfigTask Track(Func<Task> start, string what)
