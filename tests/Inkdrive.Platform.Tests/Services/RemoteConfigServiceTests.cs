@@ -30,6 +30,23 @@ public sealed class RemoteConfigServiceTests
         if (kind == RemoteConfigSourceKind.File) Assert.Equal(Path.GetFullPath("/srv/content/remote.json"), source.Location);
     }
 
+    [Theory]
+    [InlineData("{\"remoteConfigSource\":\"https://config.example.org/c.json\"}", RemoteConfigSourceKind.Url, false)]
+    [InlineData("{\"remoteConfigSource\":\"http://config.example.org/c.json\"}", RemoteConfigSourceKind.None, true)]
+    [InlineData("{\"remoteConfigSource\":\"remote.json\"}", RemoteConfigSourceKind.None, true)]
+    [InlineData("{\"format\":1}", RemoteConfigSourceKind.None, false)]
+    [InlineData("not json", RemoteConfigSourceKind.None, false)]
+    public void The_profile_reads_the_source_from_the_settings_file(string settings, RemoteConfigSourceKind kind, bool refused)
+    {
+        var content = Inkdrive.Platform.Storage.ContentSource.InMemory(new Dictionary<string, string> { ["settings.json"] = settings });
+        using var engine = Engine.ForHost(new EngineOptions { Content = content });
+        var source = EngineServices.Get<RemoteConfigSource>(engine);
+        Assert.Equal(kind, source.Kind);
+        Assert.Equal(refused, source.Refused is not null);
+        Assert.Equal(refused ? 1 : 0, engine.LogLines.Count(l => l.StartsWith("Remote config: the source setting was refused", StringComparison.Ordinal)));
+        Assert.IsType<RemoteConfigService>(EngineServices.Get<IRemoteConfig>(engine));
+    }
+
     [Fact]
     public async Task A_fetched_document_is_served_after_activation_and_kept_for_an_offline_start()
     {
