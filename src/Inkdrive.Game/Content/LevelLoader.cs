@@ -17,7 +17,7 @@ public static partial class LevelLoader
     private const int MaxPoints = 2000;
 
     private static readonly string[] TopFields =
-        ["name", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
+        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
@@ -110,6 +110,7 @@ public static partial class LevelLoader
                 Path = path,
                 Number = number,
                 Name = Text(root, "name", "name") ?? throw Fault("name", "missing"),
+                Instruction = Text(root, "instruction", "instruction"),
                 Drawing = ReadDrawing(root),
                 PlayWidth = width,
                 Center = new Vector2(Number(root, "centerX", "centerX", 0), Number(root, "centerY", "centerY", 0)),
