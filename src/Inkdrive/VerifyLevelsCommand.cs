@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Host;
 
@@ -26,9 +27,13 @@ public static class VerifyLevelsCommand
         "  --gates        every gate: --idle --jitter 8 --variants 16 --generic\n" +
         "  --workers N    worker processes (default: one per core; 1 plays in this process)";
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options) => Run(options, ContentSource.Shipped);
+
+    /// <summary>Verifies the levels of <paramref name="content"/> (a folder: worker processes read it too).</summary>
+    public static int Run(CommandLine options, ContentSource content)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         string mode = "car";
         int from = 1, to = 0, jitter = 0, variants = 0, workers = Environment.ProcessorCount;
         bool idle = false, generic = false;
@@ -82,7 +87,7 @@ public static class VerifyLevelsCommand
         List<Vector2>? stroke = null;
         if (strokeFile is not null)
         {
-            try { stroke = LevelLoader.ReadStroke(strokeFile); }
+            try { stroke = ReadStroke(strokeFile); }
             catch (LevelFileException e) { return Fail(e.Message); }
         }
         var gates = new GateOptions { Jitter = jitter, Variants = variants, Idle = idle, Generic = generic };
@@ -94,18 +99,19 @@ public static class VerifyLevelsCommand
         var plays = new List<GatePlay>();
         foreach (var m in modes)
         {
-            var folder = ContentPaths.Levels(m);
-            int last = to == 0 ? LastLevel(folder) : to;
+            // Worker processes read the same content folder.
+            var folder = content.FolderPath!;
+            int last = to == 0 ? LastLevel(new GameContent(content).LevelNumbers(m)) : to;
             if (last < from)
             {
-                Console.Error.WriteLine($"inkdrive: no {m} levels in {folder}");
+                Console.Error.WriteLine($"inkdrive: no {m} levels in {content.Describe("levels/" + m)}");
                 return 1;
             }
             for (int level = from; level <= last; level++)
             {
                 try
                 {
-                    var file = LevelLoader.Load(folder, level);
+                    var file = LevelLoader.Load(content, m, level);
                     var planned = LevelGates.Plan(folder, m, file, gates, stroke);
                     levels.Add((m, level, planned, null));
                     plays.AddRange(planned);
@@ -144,11 +150,24 @@ public static class VerifyLevelsCommand
         return failed == 0 ? 0 : 1;
     }
 
-    private static int LastLevel(string folder)
+    // The last of an unbroken run of level files from 001.
+    private static int LastLevel(IReadOnlyList<int> numbers)
     {
         int last = 0;
-        for (int n = 1; n <= 999 && File.Exists(LevelLoader.PathFor(folder, n)); n++) last = n;
+        while (last < numbers.Count && numbers[last] == last + 1) last++;
         return last;
+    }
+
+    /// <summary>A stroke file (what --record writes): a JSON array of [x, y] world points.</summary>
+    internal static List<Vector2> ReadStroke(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+        }
+        return LevelLoader.ParseStroke(text, path);
     }
 
     private static bool TryRange(string text, out int from, out int to)

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Inkdrive.Content;
 
-/// <summary>One play the fairness gates ask for: a stroke on a level, and which gate it serves.</summary>
+/// <summary>One play the fairness gates ask for: a stroke on a level of the content folder <c>Folder</c> (holding levels/MODE), and which gate it serves.</summary>
 public sealed record GatePlay(string Folder, string Mode, int Level, string Gate, string Name, IReadOnlyList<Vector2> Stroke);
 
 /// <summary>Which gates run, and how many plays each makes.</summary>

@@ -17,9 +17,6 @@ namespace Inkdrive.Scenes;
 /// </summary>
 public static class CarGameplayScene
 {
-    /// <summary>Where the car levels are read from; null: content/levels/car.</summary>
-    public static string? LevelsFolder { get; set; }
-
     /// <summary>Visible width of a finished or drawn stroke, metres.</summary>
     public const float StrokeWidth = 0.22f;
 
@@ -30,7 +27,7 @@ public static class CarGameplayScene
     public static void Build(Scene scene)
     {
         GameLayers.Define();
-        var catalog = LevelCatalog.Load(LevelsFolder ?? ContentPaths.Levels("car"), GameManager.CarLevelCount);
+        var catalog = GameContent.Current.Levels(GameContent.CarMode);
 
         var camObj = GameplaySceneBuilder.MainCamera(new Color(120, 190, 240), new Color(220, 240, 252));
         var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(StrokeColor, new Color(98, 64, 160)));
@@ -39,7 +36,7 @@ public static class CarGameplayScene
         var pen = Vellum2D.VL2_Setup.CreateDrawingManager("PenDrawing");
         pen.Active = false;
 
-        var gm = GameplaySceneBuilder.Manager(lines, catalog.Levels);
+        var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.packagedrawCode = pen;
         gm.allCars = [CarTemplates.Motor, CarTemplates.Pushed];
         gm.carsData =

@@ -35,6 +35,7 @@ internal static class GameplayUI
             gm.gameplayButtons.Add(hint.SceneObject);
         }
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
+        gm.gameplayButtons.Add(hud.LevelName.SceneObject);
 
         var win = WinPanel.Create(canvas, gm.InterstitialCall, gm.LevelCompleteRewarded, gm.RewardedhunderedCoins);
         gm.levelCompletePanel = win.Modal.Root;

@@ -15,20 +15,17 @@ namespace Inkdrive.Scenes;
 /// </summary>
 public static class HorseGameplayScene
 {
-    /// <summary>Where the horse levels are read from; null: content/levels/horse.</summary>
-    public static string? LevelsFolder { get; set; }
-
     public const string DrawTip = "Draw one line to help the horse reach the princess!";
 
     public static void Build(Scene scene)
     {
         GameLayers.Define();
-        var catalog = LevelCatalog.Load(LevelsFolder ?? ContentPaths.Levels("horse"), GameManager.HorseLevelCount);
+        var catalog = GameContent.Current.Levels(GameContent.HorseMode);
 
         var camObj = GameplaySceneBuilder.MainCamera(new Color(150, 200, 240), new Color(236, 228, 250));
         var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(new Color(120, 52, 96), new Color(200, 80, 150)));
 
-        var gm = GameplaySceneBuilder.Manager(lines, catalog.Levels);
+        var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.gameMode = GameMode.HorseMode;
         gm.allCars = [HorseTemplate.Horse];
         gm.carsData = [HorseTemplate.Data];

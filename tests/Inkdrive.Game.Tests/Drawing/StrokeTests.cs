@@ -4,6 +4,7 @@ using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Drawing;
 
@@ -86,7 +87,7 @@ public class StrokeTests
     {
         using var h = new GameHarness();
         var game = h.LoadCar(1);
-        var file = Inkdrive.Content.LevelLoader.Load(GameHarness.ShippedLevels, 1);
+        var file = Inkdrive.Content.LevelLoader.Load(ContentSource.Shipped, "car", 1);
         h.Draw([.. file.Solution]);
         Assert.True(game.canRun);
         Assert.True(h.Engine.RunUntil(() => game.levelCompletePanel!.ActiveInHierarchy, 30f));
