@@ -8,6 +8,9 @@ namespace Inkdrive.Content;
 /// The game's settings file, content/settings.json: one JSON object. Fields:
 /// <list type="bullet">
 /// <item><c>format</c> (integer, default 1): the file's format; 1 today.</item>
+/// <item><c>remoteConfigSource</c> (string, default "none"): where the remote game data comes from: an https
+/// address, an http address on the loopback interface (local test servers), a file path relative to the content
+/// folder, or "none" (offline). The platform's remote configuration reads it.</item>
 /// </list>
 /// Each setting the game gains is a property here with its default and a line above. Unknown fields are
 /// faults, so a misspelt setting never goes unnoticed; a missing or broken file gives the defaults and one
@@ -15,12 +18,14 @@ namespace Inkdrive.Content;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] Fields = ["format"];
+    private static readonly string[] Fields = ["format", "remoteConfigSource"];
 
     /// <summary>Every setting at its default.</summary>
     public static GameSettings Defaults { get; } = new();
 
     public int Format { get; init; } = 1;
+
+    public string RemoteConfigSource { get; init; } = "none";
 
     /// <summary>Reads <paramref name="path"/> from <paramref name="content"/>; faults are logged and give <see cref="Defaults"/>.</summary>
     public static GameSettings Read(ContentSource content, string path)
@@ -61,7 +66,14 @@ public sealed class GameSettings
             int format = 1;
             if (root.TryGetProperty("format", out var f) && !(f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out format) && format >= 1))
                 throw new FormatException("format: must be a whole number from 1");
-            return new GameSettings { Format = format };
+            string remote = "none";
+            if (root.TryGetProperty("remoteConfigSource", out var r))
+            {
+                if (r.ValueKind != JsonValueKind.String) throw new FormatException("remoteConfigSource: must be a string (an https address, a file or \"none\")");
+                remote = r.GetString() ?? "none";
+                if (Inkdrive.Platform.Services.RemoteConfigSource.Parse(remote, "/").Refused is { } why) throw new FormatException("remoteConfigSource: " + why);
+            }
+            return new GameSettings { Format = format, RemoteConfigSource = remote };
         }
         catch (JsonException)
         {

@@ -46,6 +46,10 @@ public sealed class HostProfile
         .With<IDevice>(_ => new FakeDevice())
         .With<IBrowser>(_ => new FakeBrowser())
         .With<INetwork>(_ => new FakeNetwork())
+        // Tests that want the real service name a source (Services = [RemoteConfigSource.Parse(url)]).
+        .With<IRemoteConfig>(static e => e.Options.Given<RemoteConfigSource>() is { } source
+            ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
+            : new FakeRemoteConfig())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -54,6 +58,7 @@ public sealed class HostProfile
         .With<IDevice>(_ => new DesktopDevice())
         .With<IBrowser>(_ => new DesktopBrowser())
         .With<INetwork>(_ => new DesktopNetwork())
+        .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
         .WithSetup(static e => EngineServices.Get<IDevice>(e).ShakeRequested += shake => RenderSystem.For(e).Shake(shake.Strength, shake.Seconds));
@@ -70,6 +75,12 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        .With<RemoteConfigSource>(static e =>
+        {
+            var source = RemoteConfigSource.FromContent(EngineServices.Get<ContentSource>(e));
+            if (source.Refused is not null) Log.Warn($"Remote config: the source setting was refused ({source.Refused}); running offline.");
+            return source;
+        })
         .WithSetup(static e =>
         {
             var render = RenderSystem.For(e);
