@@ -27,9 +27,13 @@ public static class VerifyLevelsCommand
         "  --gates        every gate: --idle --jitter 8 --variants 16 --generic\n" +
         "  --workers N    worker processes (default: one per core; 1 plays in this process)";
 
-    public static int Run(CommandLine options)
+    public static int Run(CommandLine options) => Run(options, ContentSource.Shipped);
+
+    /// <summary>Verifies the levels of <paramref name="content"/> (a folder: worker processes read it too).</summary>
+    public static int Run(CommandLine options, ContentSource content)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         string mode = "car";
         int from = 1, to = 0, jitter = 0, variants = 0, workers = Environment.ProcessorCount;
         bool idle = false, generic = false;
@@ -80,7 +84,6 @@ public static class VerifyLevelsCommand
                     return Fail($"unknown option '{a}'");
             }
         }
-        var content = ContentSource.Shipped;
         List<Vector2>? stroke = null;
         if (strokeFile is not null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkdrive.Actors;
+using Inkdrive.Art;
 using Inkdrive.Content;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
@@ -46,7 +47,7 @@ public static class CarGameplayScene
 
         GameplaySceneBuilder.Confetti(camObj, gm);
         // The explosion keeps its preset's drawing order.
-        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePreset.Explosion, active: false);
+        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePresets.Explosion, active: false);
 
         GameplayUI.Build(gm, DrawTip, hints: true);
     }

@@ -74,7 +74,7 @@ internal static class GameplaySceneBuilder
         var confetti = new SceneObject("Confetti", camObj);
         confetti.Transform.LocalPosition = new Vector3(0, 7, 10);
         var confettiFx = confetti.AddComponent<ParticleEffect>();
-        confettiFx.Preset = ParticlePreset.Confetti;
+        confettiFx.Preset = ParticlePresets.Confetti;
         confettiFx.SortingOrder = 50;
         confetti.Active = false;
         gm.confettiup = confetti;

@@ -1,4 +1,5 @@
 using Inkdrive.Actors;
+using Inkdrive.Art;
 using Inkdrive.Content;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
@@ -30,9 +31,9 @@ public static class HorseGameplayScene
         gm.carsData = [HorseTemplate.Data];
 
         GameplaySceneBuilder.Confetti(camObj, gm);
-        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePreset.Explosion, active: false, sortingOrder: 45);
-        gm.princessVanishParticle = GameplaySceneBuilder.Effect("PrincessVanish", ParticlePreset.VanishSparkles, active: true, sortingOrder: 45);
-        gm.emojiParticle = GameplaySceneBuilder.Effect("Emoji", ParticlePreset.EmojiPop, active: true, sortingOrder: 45);
+        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePresets.Explosion, active: false, sortingOrder: 45);
+        gm.princessVanishParticle = GameplaySceneBuilder.Effect("PrincessVanish", ParticlePresets.VanishSparkles, active: true, sortingOrder: 45);
+        gm.emojiParticle = GameplaySceneBuilder.Effect("Emoji", ParticlePresets.EmojiPop, active: true, sortingOrder: 45);
         // The emoji rise from the princess's face, not her feet.
         gm.emojiParticle.EmitRadius = 0.3f;
 

@@ -126,11 +126,11 @@ public static class ShowcaseScene
 
     private static void BuildParticles()
     {
-        Effect("Confetti", ParticlePreset.Confetti, new Vector2(0, -4.9f), 2.6f);
-        Effect("Emoji", ParticlePreset.EmojiPop, new Vector2(0, -3.4f), 2.0f);
-        Effect("Sparkles", ParticlePreset.VanishSparkles, new Vector2(1.35f, -4.0f), 0.8f);
-        Effect("Explosion", ParticlePreset.Explosion, new Vector2(-1.35f, -4.0f), 0.9f);
-        var dust = Effect("Dust", ParticlePreset.Dust, new Vector2(6.3f, -4.3f), 0f);
+        Effect("Confetti", ParticlePresets.Confetti, new Vector2(0, -4.9f), 2.6f);
+        Effect("Emoji", ParticlePresets.EmojiPop, new Vector2(0, -3.4f), 2.0f);
+        Effect("Sparkles", ParticlePresets.VanishSparkles, new Vector2(1.35f, -4.0f), 0.8f);
+        Effect("Explosion", ParticlePresets.Explosion, new Vector2(-1.35f, -4.0f), 0.9f);
+        var dust = Effect("Dust", ParticlePresets.Dust, new Vector2(6.3f, -4.3f), 0f);
         dust.Loop = true;
         dust.Play();
     }

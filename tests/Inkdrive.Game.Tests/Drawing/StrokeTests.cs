@@ -37,7 +37,7 @@ public class StrokeTests
         // From inside the ground (Default), across the blocker, to open air.
         var stroke = Enumerable.Range(0, 60).Select(i => new Vector2(-6 + i * 0.15f, i < 10 ? -0.5f : 3f)).ToArray();
         var line = DrawAndCheck(h, stroke, p => Assert.False(
-            Physics2D.OverlapPointAll(p, LayerMask.Of("Default", "CantDraw")).Length > 0, $"point {p} is inside a blocked collider"));
+            Physics2D.OverlapPointAll(p, LayerMask.Of(GameLayers.Default, GameLayers.CantDraw)).Length > 0, $"point {p} is inside a blocked collider"));
         Assert.NotEmpty(line);
         // The first kept point is the first position outside the ground.
         Assert.Equal(3f, line[0].Y, 3);
