@@ -50,6 +50,7 @@ public sealed class HostProfile
         .With<IRemoteConfig>(static e => e.Options.Given<RemoteConfigSource>() is { } source
             ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
             : new FakeRemoteConfig())
+        .With<IPushMessaging>(static e => e.Options.DataDir is { } dir ? new LocalPushMessaging(dir) : new FakePushMessaging())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -59,6 +60,7 @@ public sealed class HostProfile
         .With<IBrowser>(_ => new DesktopBrowser())
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
+        .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
         .WithSetup(static e => EngineServices.Get<IDevice>(e).ShakeRequested += shake => RenderSystem.For(e).Shake(shake.Strength, shake.Seconds));
