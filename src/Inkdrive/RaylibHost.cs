@@ -43,10 +43,9 @@ internal sealed partial class RaylibHost
     {
         var sinceStart = Stopwatch.StartNew();
         double processAge = ProcessAgeMs();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine("inkdrive: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under xvfb-run");
+            Console.Error.WriteLine("inkdrive: " + noDisplay);
             return 3;
         }
         string? dataDir = ResolveDataDir(options.DataDir);
