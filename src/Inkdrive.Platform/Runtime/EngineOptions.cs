@@ -51,6 +51,12 @@ public sealed class EngineOptions
     /// <summary>The wall clock. Null: a fixed fake clock when headless, else the system clock.</summary>
     public Services.IClock? Clock { get; init; }
 
+    /// <summary>The ad network. Null: a scriptable fake when headless, else the local house-ad network.</summary>
+    public Services.Ads.IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>The "ads" settings (ids, fill rates, latencies, creatives). Null: the built-in defaults.</summary>
+    public Services.Ads.AdNetworkSettings? AdSettings { get; init; }
+
     /// <summary>Random numbers. Null: a generator seeded with <see cref="Seed"/>.</summary>
     public Services.IRandom? Random { get; init; }
 }
