@@ -11,11 +11,12 @@ namespace Inkdrive.Game.Tests.Levels;
 /// <summary>A headless engine with the game's scenes, the shipped car levels (or a given folder) and fake analytics.</summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? levelsFolder = null, bool analyticsReady = true)
+    public GameHarness(string? levelsFolder = null, bool analyticsReady = true,
+        Platform.Services.Ads.IAdNetwork? network = null, Platform.Services.Ads.AdNetworkSettings? settings = null)
     {
         CarGameplayScene.LevelsFolder = levelsFolder ?? ShippedLevels;
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, AdNetwork = network, AdSettings = settings });
         GameScenes.Register(Engine);
         if (analyticsReady)
         {
