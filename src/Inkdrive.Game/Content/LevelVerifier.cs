@@ -4,6 +4,7 @@ using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Content;
 
@@ -34,42 +35,41 @@ public static class LevelVerifier
     /// <summary>Share of jittered copies that must win for a level to pass.</summary>
     public const float JitterPassShare = 0.8f;
 
-    /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="folder"/>, in the car or the horse scene.</summary>
-    public static LevelRun Play(string folder, int level, IReadOnlyList<Vector2> stroke, string mode = "car")
+    /// <summary>Seconds the vehicle may stand still (within <see cref="StuckDistance"/>) before a run counts as stuck.</summary>
+    public const float StuckTime = 8f;
+
+    /// <summary>Metres the vehicle must move within <see cref="StuckTime"/> to count as still going.</summary>
+    public const float StuckDistance = 0.1f;
+
+    /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of the content folder <paramref name="contentFolder"/> (a worker process gets the folder as text).</summary>
+    public static LevelRun Play(string contentFolder, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode) =>
+        Play(ContentSource.Folder(contentFolder), level, stroke, mode);
+
+    /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="content"/>, in the car or the horse scene.</summary>
+    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode)
     {
         ArgumentNullException.ThrowIfNull(stroke);
-        bool horse = mode == "horse";
-        var previousFolder = Scenes.CarGameplayScene.LevelsFolder;
-        var previousHorseFolder = Scenes.HorseGameplayScene.LevelsFolder;
-        if (horse) Scenes.HorseGameplayScene.LevelsFolder = folder;
-        else Scenes.CarGameplayScene.LevelsFolder = folder;
-        using var engine = Engine.Headless(new EngineOptions
+        bool horse = mode == GameContent.HorseMode;
+        using var engine = Engine.Create(HostProfile.Headless, new EngineOptions
         {
             FrameTime = FrameTime,
             ScreenSize = new Vector2(1280, 720),
             Analytics = new AnalyticsFake(),
             RethrowErrors = true,
+            Content = content,
         });
-        try
-        {
-            Scenes.GameScenes.Register(engine);
-            Prefs.SetInt(horse ? PrefKeys.CurrentLevel : PrefKeys.CurrentLevelCar, level);
-            engine.Scenes.Load(horse ? Scenes.GameScenes.HorseGameplay : Scenes.GameScenes.CarGameplay);
-            engine.RunFrame();
-            engine.RunFrame();
-            var game = GameManager.instance;
-            if (!game.IsPresent() || game!.levelMissing)
-                return new LevelRun(level, false, "failed: the level could not be loaded", engine.Timing.FrameCount, "");
-            DrawStroke(engine, stroke);
-            if (!game.canRun)
-                return new LevelRun(level, false, "failed: the stroke did not start the run", engine.Timing.FrameCount, "");
-            return RunToEnd(engine, game, level);
-        }
-        finally
-        {
-            Scenes.CarGameplayScene.LevelsFolder = previousFolder;
-            Scenes.HorseGameplayScene.LevelsFolder = previousHorseFolder;
-        }
+        Scenes.GameScenes.Register(engine);
+        Prefs.SetInt(horse ? PrefKeys.CurrentLevel : PrefKeys.CurrentLevelCar, level);
+        engine.Scenes.Load(horse ? Scenes.GameScenes.HorseGameplay : Scenes.GameScenes.CarGameplay);
+        engine.RunFrame();
+        engine.RunFrame();
+        var game = GameManager.instance;
+        if (!game.IsPresent() || game!.levelMissing)
+            return new LevelRun(level, false, "failed: the level could not be loaded", engine.Timing.FrameCount, "");
+        DrawStroke(engine, stroke);
+        if (!game.canRun)
+            return new LevelRun(level, false, "failed: the stroke did not start the run", engine.Timing.FrameCount, "");
+        return RunToEnd(engine, game, level);
     }
 
     /// <summary>Down on the first point, one move a frame, up after the last.</summary>
@@ -96,6 +96,9 @@ public static class LevelVerifier
         double startedAt = engine.Timing.SinceStart;
         var car = game.activePlayer;
         int frames = (int)MathF.Ceiling(TimeLimit / FrameTime);
+        // A vehicle held in place this long stays there: nothing in a level waits longer than this to move it.
+        var stillAt = car.IsPresent() ? car!.Transform.Position : Vector3.Zero;
+        float stillSince = 0f;
         for (int i = 0; i < frames; i++)
         {
             engine.RunFrame();
@@ -108,6 +111,17 @@ public static class LevelVerifier
                 return End(engine, level, false, $"failed: wrecked at {Sec(t)} s", car);
             if (game.levelFailed)
                 return End(engine, level, false, $"failed: a bystander was hit at {Sec(t)} s", car);
+            if (car.IsPresent() && car!.ActiveInHierarchy)
+            {
+                var at = car.Transform.Position;
+                if (Vector3.Distance(at, stillAt) > StuckDistance)
+                {
+                    stillAt = at;
+                    stillSince = t;
+                }
+                else if (t - stillSince >= StuckTime)
+                    return End(engine, level, false, $"failed: stuck since {Sec(stillSince)} s", car);
+            }
         }
         return End(engine, level, false, $"failed: no finish after {Sec(TimeLimit)} s", car);
     }
@@ -144,20 +158,20 @@ public static class LevelVerifier
     /// least <see cref="JitterPassShare"/> of them must win too. <paramref name="idle"/> plays the idle stroke,
     /// which passes when it does not win.
     /// </summary>
-    public static LevelVerdict Verify(string folder, int level, IReadOnlyList<Vector2>? stroke = null, bool idle = false, int jitter = 0, string mode = "car")
+    public static LevelVerdict Verify(ContentSource content, int level, IReadOnlyList<Vector2>? stroke = null, bool idle = false, int jitter = 0, string mode = GameContent.CarMode)
     {
         LevelFile file;
         try
         {
-            file = LevelLoader.Load(folder, level);
+            file = LevelLoader.Load(content, mode, level);
         }
         catch (LevelFileException e)
         {
             return new LevelVerdict(mode, level, false, $"{mode} {level}: failed: {e.Message}");
         }
         var played = idle ? file.IdleStroke : stroke ?? file.Solution;
-        var first = Play(folder, level, played, mode);
-        var second = Play(folder, level, played, mode);
+        var first = Play(content, level, played, mode);
+        var second = Play(content, level, played, mode);
         string head = $"{mode} {level}: ";
         if (first.Fingerprint != second.Fingerprint || first.Outcome != second.Outcome)
             return new LevelVerdict(mode, level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})");
@@ -167,7 +181,7 @@ public static class LevelVerifier
 
         int wins = 0;
         for (int i = 0; i < jitter; i++)
-            if (Play(folder, level, Jitter(played, level * 1000 + i), mode).Won) wins++;
+            if (Play(content, level, Jitter(played, level * 1000 + i), mode).Won) wins++;
         bool passed = wins >= (int)MathF.Ceiling(JitterPassShare * jitter);
         var note = $" ({wins} of {jitter} jittered copies won)";
         return new LevelVerdict(mode, level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note);

@@ -23,7 +23,7 @@ internal sealed class AdsHarness : IDisposable
         }
         Clock = new FakeClock();
         Settings = settings ?? AdNetworkSettings.Default;
-        Engine = Engine.Headless(new EngineOptions { AdNetwork = Fake, AdSettings = Settings, DataDir = dataDir, Clock = Clock });
+        Engine = Engine.Headless(new EngineOptions { Services = [Fake, Settings], DataDir = dataDir, Clock = Clock });
         Engine.Scenes.Register(StageScene, _ => new SceneObject("Stage"));
         Engine.Scenes.Load(StageScene);
         Engine.RunFrame();

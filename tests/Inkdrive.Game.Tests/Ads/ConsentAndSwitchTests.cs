@@ -3,6 +3,7 @@ using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Services.Ads;
+using Inkdrive.Platform.Storage;
 using static Inkdrive.Game.Tests.Ads.AdsHarness;
 
 namespace Inkdrive.Game.Tests.Ads;
@@ -53,7 +54,7 @@ public sealed class ConsentAndSwitchTests
     [Fact]
     public void Ads_switched_off_make_no_facade_and_the_win_panel_offers_fall_back_to_their_no_ad_panel()
     {
-        using var h = new GameHarness(settings: AdNetworkSettings.Disabled);
+        using var h = new GameHarness(ContentSource.Shipped, true, AdNetworkSettings.Disabled);
         Assert.Null(AdsManagerWrapper.StartIfMissing());
         Assert.Null(AdServices.For(h.Engine));
         var gm = h.LoadCar(1);
@@ -66,7 +67,7 @@ public sealed class ConsentAndSwitchTests
     public void With_a_facade_the_double_coins_button_plays_a_rewarded_ad_and_pays_only_when_it_was_watched_to_the_end()
     {
         var fake = new FakeAdNetwork().Script(Primary(AdFormat.Rewarded), FakeAdNetwork.Answer.Fill);
-        using var h = new GameHarness(network: fake);
+        using var h = new GameHarness(ContentSource.Shipped, true, fake, AdNetworkSettings.Default);
         var gm = h.LoadCar(1);
         var ads = AdsManagerWrapper.StartIfMissing()!;
         Assert.True(h.Engine.RunUntil(() => ads.IsRewardedVideoAvailable(), 3f));

@@ -1,5 +1,6 @@
 using Inkdrive.Content;
 using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Content;
 
@@ -12,13 +13,13 @@ public class ShippedLevelTests
     [MemberData(nameof(CarLevels))]
     public void The_reference_stroke_wins_and_an_idle_stroke_does_not(int level)
     {
-        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
+        var file = LevelLoader.Load(ContentSource.Shipped, "car", level);
         Assert.Equal(LevelDrawing.Finger, file.Drawing);
         Assert.InRange(file.Start.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
         Assert.InRange(file.Finish.X, file.Center.X - file.PlayWidth / 2, file.Center.X + file.PlayWidth / 2);
-        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
+        var won = LevelVerifier.Verify(ContentSource.Shipped, level);
         Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
+        var idle = LevelVerifier.Verify(ContentSource.Shipped, level, idle: true);
         Assert.True(idle.Passed, idle.Line);
     }
 }

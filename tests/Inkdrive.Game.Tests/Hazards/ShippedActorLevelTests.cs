@@ -1,5 +1,6 @@
 using Inkdrive.Content;
 using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Hazards;
 
@@ -12,11 +13,11 @@ public class ShippedActorLevelTests
     [MemberData(nameof(CarLevels))]
     public void The_reference_stroke_wins_and_an_idle_stroke_does_not(int level)
     {
-        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
+        var file = LevelLoader.Load(ContentSource.Shipped, "car", level);
         Assert.Contains(file.Objects, o => o.Kind is LevelObjectKind.Bystander or LevelObjectKind.Bomb or LevelObjectKind.Switch || o.Look != HazardLook.Plain);
-        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
+        var won = LevelVerifier.Verify(ContentSource.Shipped, level);
         Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
+        var idle = LevelVerifier.Verify(ContentSource.Shipped, level, idle: true);
         Assert.True(idle.Passed, idle.Line);
     }
 }

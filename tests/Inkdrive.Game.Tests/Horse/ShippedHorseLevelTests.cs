@@ -1,4 +1,5 @@
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Horse;
 
@@ -7,17 +8,16 @@ public class ShippedHorseLevelTests
 {
     public static TheoryData<int> HorseLevels => new() { 1, 2, 3, 4, 5, 6, 7, 8 };
 
-    private static string Folder => ContentPaths.Levels("horse");
 
     [Theory]
     [MemberData(nameof(HorseLevels))]
     public void The_reference_stroke_wins_and_an_idle_stroke_does_not(int level)
     {
-        var file = LevelLoader.Load(Folder, level);
+        var file = LevelLoader.Load(ContentSource.Shipped, "horse", level);
         Assert.Equal("princess", file.Figure);
-        var won = LevelVerifier.Verify(Folder, level, mode: "horse");
+        var won = LevelVerifier.Verify(ContentSource.Shipped, level, mode: "horse");
         Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(Folder, level, idle: true, mode: "horse");
+        var idle = LevelVerifier.Verify(ContentSource.Shipped, level, idle: true, mode: "horse");
         Assert.True(idle.Passed, idle.Line);
     }
 }

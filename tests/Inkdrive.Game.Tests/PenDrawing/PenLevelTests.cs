@@ -3,6 +3,7 @@ using Inkdrive.Content;
 using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
 using Vellum2D;
 
 namespace Inkdrive.Game.Tests.PenDrawing;
@@ -16,11 +17,11 @@ public class PenLevelTests
     [MemberData(nameof(PenLevels))]
     public void The_reference_stroke_wins_through_the_pen_and_an_idle_stroke_does_not(int level)
     {
-        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
+        var file = LevelLoader.Load(ContentSource.Shipped, "car", level);
         Assert.Equal(LevelDrawing.Pen, file.Drawing);
-        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
+        var won = LevelVerifier.Verify(ContentSource.Shipped, level);
         Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
+        var idle = LevelVerifier.Verify(ContentSource.Shipped, level, idle: true);
         Assert.True(idle.Passed, idle.Line);
     }
 
@@ -31,7 +32,7 @@ public class PenLevelTests
         var game = h.LoadCar(level);
         Assert.False(game.mydrawcode!.Active);
         Assert.True(game.packagedrawCode!.Active);
-        h.Draw(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.ToArray());
+        h.Draw(LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.ToArray());
         Assert.True(game.canRun);
         return (h, Assert.Single(VL2_DrawingManager.Instance!.drawingList));
     }
@@ -45,7 +46,7 @@ public class PenLevelTests
         using (h)
         {
             Assert.Equal(limit, stroke.length, 2);
-            Assert.True(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.Count > stroke.pointsCount);
+            Assert.True(LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.Count > stroke.pointsCount);
         }
     }
 
@@ -69,7 +70,7 @@ public class PenLevelTests
         using var h = new GameHarness();
         h.LoadCar(27);
         var ball = Inkdrive.Platform.Scenes.FindByName("Spiked Ball")!.GetComponent<Rigidbody2D>()!;
-        var path = LevelLoader.Load(GameHarness.ShippedLevels, 27).Solution;
+        var path = LevelLoader.Load(ContentSource.Shipped, "car", 27).Solution;
         h.Engine.Input.PointerDown(Camera(path[0]));
         h.Engine.RunFrame();
         var frozenAt = ball.Transform.Position;

@@ -13,7 +13,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     private Engine Start(AdNetworkSettings settings) =>
-        Engine.Headless(new EngineOptions { DataDir = dir, AdSettings = settings, AdNetwork = new LocalAdNetwork(7) });
+        Engine.Headless(new EngineOptions { DataDir = dir, Services = [settings, new LocalAdNetwork(7)] });
 
     private static AdNetworkSettings One(AdFormat format, double fillRate, float latency) =>
         AdNetworkSettings.Default.WithUnits(format, new AdUnitSettings("house-1", format, fillRate, latency, null));
@@ -102,18 +102,16 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(enabled, settings.Enabled);
         if (faultNames is null) Assert.Null(fault);
         else Assert.Contains(faultNames, fault);
-        using var engine = Engine.Headless(new EngineOptions { AdSettings = settings });
+        using var engine = Engine.Headless(new EngineOptions { Services = [settings] });
         Assert.Equal(enabled, AdServices.For(engine) is not null);
     }
 
     [Fact]
     public void The_shipped_settings_read_and_name_every_format()
     {
-        string? root = AppContext.BaseDirectory;
-        while (root is not null && !File.Exists(Path.Combine(root, "content", "settings.json"))) root = Path.GetDirectoryName(root);
-        Assert.NotNull(root);
-        var settings = AdNetworkSettings.FromSettingsJson(File.ReadAllText(Path.Combine(root!, "content", "settings.json")), out var fault);
-        Assert.Null(fault);
+        using var engine = Engine.Headless();
+        var settings = AdNetworkSettings.FromContent(Inkdrive.Platform.Storage.ContentSource.Shipped);
+        Assert.DoesNotContain(engine.LogLines, l => l.StartsWith("Ads:", StringComparison.Ordinal));
         Assert.True(settings.Enabled);
         foreach (var f in AdFormats.All)
         {

@@ -1,5 +1,6 @@
 using Inkdrive.Platform.Rendering;
 using System.Text.Json;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Platform.Services.Ads;
 
@@ -121,6 +122,27 @@ public sealed class AdNetworkSettings
             fault = e.Message;
             return Disabled;
         }
+    }
+
+    /// <summary>The "ads" section of the content's settings.json; a fault is logged once and switches ads off.</summary>
+    public static AdNetworkSettings FromContent(ContentSource content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        const string path = "settings.json";
+        string text;
+        try
+        {
+            if (!content.Exists(path)) return Default;
+            text = content.ReadText(path);
+        }
+        catch (ContentException e)
+        {
+            Log.Warn($"Ads: {e.Message}; ads are off.");
+            return Disabled;
+        }
+        var settings = FromSettingsJson(text, out var fault);
+        if (fault is not null) Log.Warn($"Ads: {content.Describe(path)}: {fault}; ads are off.");
+        return settings;
     }
 
     /// <summary>Reads an "ads" object; throws <see cref="FormatException"/> naming the field at fault.</summary>

@@ -28,17 +28,17 @@ public sealed class AdServices : EngineSystem
     public AdOverlay Overlay { get; }
 
     /// <summary>
-    /// The engine's ad services, or null when ads are off. The network is the one in the options, else the
-    /// test fake in a headless engine and the local network in a host; the settings are the options' (or the
-    /// built-in defaults).
+    /// The engine's ad services, or null when ads are off. The network and the settings are the host profile's
+    /// (the test fake headless, the local network on the desktop; the "ads" section of settings.json) unless
+    /// the options give their own (<c>Services = [new FakeAdNetwork(), AdNetworkSettings.Default]</c>).
     /// </summary>
     public static AdServices? For(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.GetSystem<AdServices>() is { } existing) return existing;
-        var settings = engine.Options.AdSettings ?? AdNetworkSettings.Default;
+        var settings = EngineServices.Get<AdNetworkSettings>(engine);
         if (!settings.Enabled) return null;
-        var network = engine.Options.AdNetwork ?? (engine.IsHeadless ? new FakeAdNetwork() : new LocalAdNetwork(engine.Options.Seed));
+        var network = EngineServices.Get<IAdNetwork>(engine);
         var s = new AdServices(engine, settings, network);
         if (network is AdNetworkBase b) b.Attach(s);
         engine.AddSystem(s);

@@ -1,6 +1,7 @@
+using Inkdrive.Platform.Audio;
 using static Inkdrive.Platform.Audio.Synth;
 
-namespace Inkdrive.Platform.Audio;
+namespace Inkdrive.Art;
 
 /// <summary>
 /// The game's sounds, made in code on first use and shared afterwards. One-shots have soft attacks and

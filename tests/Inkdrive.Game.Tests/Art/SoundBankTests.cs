@@ -1,6 +1,7 @@
+using Inkdrive.Art;
 using Inkdrive.Platform.Audio;
 
-namespace Inkdrive.Platform.Tests.Audio;
+namespace Inkdrive.Game.Tests.Art;
 
 public sealed class SoundBankTests
 {
