@@ -6,8 +6,12 @@ namespace Inkdrive.Content;
 /// One level as its JSON file holds it (content/levels/MODE/NNN.json; NNN is the level number). World units
 /// are metres, y points up, angles are degrees counter-clockwise. Fields:
 /// <list type="bullet">
-/// <item><c>name</c> (string, required): the level's title.</item>
-/// <item><c>mycode</c> (bool, default true): true draws with the finger controller, false with the physics pen.</item>
+/// <item><c>name</c> (string, required): the level's title, shown under the level number.</item>
+/// <item><c>instruction</c> (string, optional): the line telling the player what to draw; by default the mode's
+/// general tip. It is shown high in the view: keep level objects out of the top quarter of the play area.</item>
+/// <item><c>drawing</c> (string, default "finger"): how the player draws: "finger" (the stroke is drawn freely and
+/// becomes a body when the finger lifts) or "pen" (a physical pen that bends around whatever it meets, with the rules
+/// in <c>pen</c>).</item>
 /// <item><c>playWidth</c> (number, required, 6 to 200): the width of the play area the camera shows, centred on <c>centerX</c>.</item>
 /// <item><c>centerX</c>, <c>centerY</c> (numbers, default 0): the centre of the play area.</item>
 /// <item><c>start</c> (required): <c>{"x", "y", "angle"}</c>, the "StartPos" where the vehicle is placed (its body's centre).</item>
@@ -34,7 +38,10 @@ public sealed class LevelFile
 
     public required string Name { get; init; }
 
-    public bool MyCode { get; init; } = true;
+    /// <summary>The level's own instruction, or null for the mode's general tip.</summary>
+    public string? Instruction { get; init; }
+
+    public LevelDrawing Drawing { get; init; } = LevelDrawing.Finger;
 
     public required float PlayWidth { get; init; }
 
@@ -72,4 +79,14 @@ public sealed class LevelFile
             return [a, a + new Vector2(0.6f, 0), a + new Vector2(1.2f, 0)];
         }
     }
+}
+
+/// <summary>How the player draws in a level: the file's <c>"drawing"</c>.</summary>
+public enum LevelDrawing
+{
+    /// <summary>"finger": drawn freely, a body when the finger lifts.</summary>
+    Finger,
+
+    /// <summary>"pen": the physical pen.</summary>
+    Pen,
 }

@@ -10,6 +10,14 @@ public static partial class LevelLoader
 
     private sealed partial class Reader
     {
+        private LevelDrawing ReadDrawing(JsonElement root) =>
+            (Text(root, "drawing", "drawing") ?? "finger") switch
+            {
+                "finger" => LevelDrawing.Finger,
+                "pen" => LevelDrawing.Pen,
+                var other => throw Fault("drawing", $"unknown drawing \"{other}\" (finger or pen)"),
+            };
+
         private string ReadFigure(JsonElement root)
         {
             var figure = Text(root, "figure", "figure") ?? "flag";

@@ -3,7 +3,10 @@ using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Platform;
 
-/// <summary>How an engine is set up: frame time, data folder, screen size, seed and the services to use.</summary>
+/// <summary>
+/// How an engine is set up: frame time, data folder, screen size, seed, and single services that replace the
+/// ones its <see cref="HostProfile"/> supplies. A null service takes the profile's.
+/// </summary>
 public sealed class EngineOptions
 {
     /// <summary>Seconds per frame for <see cref="Engine.RunFrame()"/> without an argument.</summary>
@@ -33,6 +36,15 @@ public sealed class EngineOptions
     /// <summary>How many of the newest log lines <see cref="Engine.LogLines"/> keeps in memory.</summary>
     public int MaxLogLines { get; init; } = 10_000;
 
+    /// <summary>Where levels and settings are read from. Null: the shipped content folder.</summary>
+    public Storage.ContentSource? Content { get; init; }
+
+    /// <summary>
+    /// Services that replace the profile's, found by type (the first one that is a <c>T</c> serves <c>T</c>):
+    /// the way to override a service without an options property of its own.
+    /// </summary>
+    public IReadOnlyList<object> Services { get; init; } = [];
+
     /// <summary>The analytics back end. Null: the file back end in <see cref="DataDir"/>, or an in-memory fake without one.</summary>
     public Services.AnalyticsService? Analytics { get; init; }
 
@@ -53,4 +65,23 @@ public sealed class EngineOptions
 
     /// <summary>Random numbers. Null: a generator seeded with <see cref="Seed"/>.</summary>
     public Services.IRandom? Random { get; init; }
+
+    /// <summary>The <typeparamref name="T"/> these options give, or null: the profile's is used.</summary>
+    internal T? Given<T>() where T : class
+    {
+        foreach (var s in Services) if (s is T t) return t;
+        object? named = typeof(T) switch
+        {
+            var t when t == typeof(Services.AnalyticsService) => Analytics,
+            var t when t == typeof(Audio.IAudioBackend) => AudioBackend,
+            var t when t == typeof(Services.IDevice) => Device,
+            var t when t == typeof(Services.IBrowser) => Browser,
+            var t when t == typeof(Services.INetwork) => Network,
+            var t when t == typeof(Services.IClock) => Clock,
+            var t when t == typeof(Services.IRandom) => Random,
+            var t when t == typeof(Storage.ContentSource) => Content,
+            _ => null,
+        };
+        return named as T;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Content;
 
@@ -24,7 +25,7 @@ public class LevelLoaderTests
     {
         var level = LevelLoader.Parse(Good, "007.json", 7);
         Assert.Equal(7, level.Number);
-        Assert.True(level.MyCode);
+        Assert.Equal(LevelDrawing.Finger, level.Drawing);
         Assert.Equal(new Vector2(-7, 1), level.Start);
         Assert.Equal(4, level.Objects.Count);
         Assert.Equal(LevelShape.Polygon, level.Objects[0].Shape);
@@ -50,6 +51,8 @@ public class LevelLoaderTests
         { Good.Replace("[[-2, 1], [2, 1]]", "[[-2, 1, 3], [2, 1]]"), "solution[0]", "[x, y]" },
         { Good.Replace("\"dynamic\": true", "\"dynamic\": \"yes\""), "objects[1].dynamic", "true or false" },
         { Good.Replace("\"x\": -7, ", ""), "start.x", "missing" },
+        { Good.Replace("\"playWidth\": 20", "\"playWidth\": 20, \"drawing\": \"brush\""), "drawing", "finger or pen" },
+        { Good.Replace("\"playWidth\": 20", "\"playWidth\": 20, \"mycode\": true"), "mycode", "replaced by \"drawing\"" },
         { "[1, 2]", "", "one JSON object" },
     };
 
@@ -68,7 +71,7 @@ public class LevelLoaderTests
     public void A_missing_file_is_a_fault_not_a_crash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "inkdrive-none-" + Guid.NewGuid().ToString("N"));
-        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Load(folder, 5));
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Load(ContentSource.Folder(folder), "car", 5));
         Assert.EndsWith("005.json", e.File, StringComparison.Ordinal);
         Assert.Equal("missing", e.Reason);
     }
@@ -76,16 +79,7 @@ public class LevelLoaderTests
     [Fact]
     public void A_stroke_file_round_trips()
     {
-        var path = Path.GetTempFileName();
-        try
-        {
-            Vector2[] stroke = [new(-1.5f, 2), new(0.25f, 2.125f), new(3, -1)];
-            File.WriteAllText(path, LevelLoader.WriteStroke(stroke));
-            Assert.Equal(stroke, LevelLoader.ReadStroke(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        Vector2[] stroke = [new(-1.5f, 2), new(0.25f, 2.125f), new(3, -1)];
+        Assert.Equal(stroke, LevelLoader.ParseStroke(LevelLoader.WriteStroke(stroke), "stroke.json"));
     }
 }

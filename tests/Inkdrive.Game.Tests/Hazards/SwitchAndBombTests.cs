@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkdrive.Actors;
 using Inkdrive.Content;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 
@@ -62,15 +63,15 @@ public class SwitchAndBombTests
         Assert.Equal(0, Explosions());
         Assert.True(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
 
-        DropThrough("Player");
+        DropThrough(GameTags.Player);
         Assert.Equal(1, Explosions());
         Assert.False(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
 
-        DropThrough("Player");
+        DropThrough(GameTags.Player);
         Assert.Equal(2, Explosions());
         Assert.False(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
         var blast = bombObj.Transform.Children.First(c => c.SceneObject.Name == "Explosion").SceneObject.Find("Blast")!;
-        Assert.Equal("Destroy", blast.Tag);
+        Assert.Equal(GameTags.Destroy, blast.Tag);
     }
 
     [Fact]

@@ -24,11 +24,12 @@ public class HorseTests
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.Null(game.level);
         Assert.Equal("StartPos", game.levelStartPos!.SceneObject.Name);
-        Assert.Equal("Finish", game.princessInLevel!.Tag);
+        Assert.Equal(GameTags.Finish, game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
-        Assert.False(game.hintButton!.ActiveInHierarchy);
+        // Horse levels have no hints: the scene has no hint button at all.
+        Assert.DoesNotContain(Platform.Scenes.FindAll<Platform.UI.Button>(), b => b.Caption == "HINT");
         var horse = game.activePlayer!;
-        Assert.Equal("Player", horse.Tag);
+        Assert.Equal(GameTags.Player, horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);
         Assert.False(horse.GetComponent<SpriteAnimator>()!.Enabled);
     }

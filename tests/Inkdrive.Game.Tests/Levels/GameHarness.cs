@@ -4,18 +4,24 @@ using Inkdrive.Gameplay;
 using Inkdrive.Online;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Storage;
 using Inkdrive.Scenes;
 
 namespace Inkdrive.Game.Tests.Levels;
 
-/// <summary>A headless engine with the game's scenes, the shipped car levels (or a given folder) and fake analytics.</summary>
+/// <summary>A headless engine with the game's scenes, the shipped content (or the car levels of a given folder) and fake analytics.</summary>
 internal sealed class GameHarness : IDisposable
 {
     public GameHarness(string? levelsFolder = null, bool analyticsReady = true)
+        : this(levelsFolder is null ? ContentSource.Shipped : TestContent.CarLevelsIn(levelsFolder), analyticsReady)
     {
-        CarGameplayScene.LevelsFolder = levelsFolder ?? ShippedLevels;
+    }
+
+    /// <param name="services">Services in place of the profile's (an ad network, ad settings, …).</param>
+    public GameHarness(ContentSource content, bool analyticsReady = true, params object[] services)
+    {
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content, Services = services });
         GameScenes.Register(Engine);
         if (analyticsReady)
         {
@@ -25,7 +31,8 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    public static string ShippedLevels => ContentPaths.Levels("car");
+    /// <summary>The folder of the shipped car level files.</summary>
+    public static string ShippedLevels => ContentSource.Shipped.Describe("levels/car");
 
     public Engine Engine { get; }
 
@@ -45,9 +52,5 @@ internal sealed class GameHarness : IDisposable
 
     public void Draw(params Vector2[] world) => LevelVerifier.DrawStroke(Engine, world);
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        CarGameplayScene.LevelsFolder = null;
-    }
+    public void Dispose() => Engine.Dispose();
 }

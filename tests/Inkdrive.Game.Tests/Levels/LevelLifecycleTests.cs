@@ -20,7 +20,7 @@ public class LevelLifecycleTests
         Assert.True(game.level.IsPresent());
         Assert.True(game.activePlayer.IsPresent());
         Assert.Equal(game.levelStartPos!.Position.X, game.activePlayer!.Transform.Position.X, 3);
-        Assert.Equal("Player", game.activePlayer.Tag);
+        Assert.Equal(GameTags.Player, game.activePlayer.Tag);
     }
 
     [Theory]

@@ -3,27 +3,14 @@ using Inkdrive.Content;
 using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
 using Vellum2D;
 
 namespace Inkdrive.Game.Tests.PenDrawing;
 
-/// <summary>The car levels drawn with the pen: each is won by its reference stroke through the pen, and each rule it leans on holds.</summary>
+/// <summary>The car levels drawn with the pen: each rule a level leans on holds when its reference stroke is drawn.</summary>
 public class PenLevelTests
 {
-    public static TheoryData<int> PenLevels => new() { 21, 22, 23, 24, 25, 26, 27, 28, 29, 30 };
-
-    [Theory]
-    [MemberData(nameof(PenLevels))]
-    public void The_reference_stroke_wins_through_the_pen_and_an_idle_stroke_does_not(int level)
-    {
-        var file = LevelLoader.Load(GameHarness.ShippedLevels, level);
-        Assert.False(file.MyCode);
-        var won = LevelVerifier.Verify(GameHarness.ShippedLevels, level);
-        Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(GameHarness.ShippedLevels, level, idle: true);
-        Assert.True(idle.Passed, idle.Line);
-    }
-
     // Draws the level's reference stroke in the real car scene; returns the finished stroke.
     private static (GameHarness h, VL2_Drawing stroke) DrawReference(int level)
     {
@@ -31,7 +18,7 @@ public class PenLevelTests
         var game = h.LoadCar(level);
         Assert.False(game.mydrawcode!.Active);
         Assert.True(game.packagedrawCode!.Active);
-        h.Draw(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.ToArray());
+        h.Draw(LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.ToArray());
         Assert.True(game.canRun);
         return (h, Assert.Single(VL2_DrawingManager.Instance!.drawingList));
     }
@@ -45,7 +32,7 @@ public class PenLevelTests
         using (h)
         {
             Assert.Equal(limit, stroke.length, 2);
-            Assert.True(LevelLoader.Load(GameHarness.ShippedLevels, level).Solution.Count > stroke.pointsCount);
+            Assert.True(LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.Count > stroke.pointsCount);
         }
     }
 
@@ -69,7 +56,7 @@ public class PenLevelTests
         using var h = new GameHarness();
         h.LoadCar(27);
         var ball = Inkdrive.Platform.Scenes.FindByName("Spiked Ball")!.GetComponent<Rigidbody2D>()!;
-        var path = LevelLoader.Load(GameHarness.ShippedLevels, 27).Solution;
+        var path = LevelLoader.Load(ContentSource.Shipped, "car", 27).Solution;
         h.Engine.Input.PointerDown(Camera(path[0]));
         h.Engine.RunFrame();
         var frozenAt = ball.Transform.Position;

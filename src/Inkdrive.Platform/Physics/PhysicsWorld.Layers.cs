@@ -1,0 +1,44 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Inkdrive.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31.");
+        if (ignore)
+        {
+            layerCollisions[a] &= ~(1 << b);
+            layerCollisions[b] &= ~(1 << a);
+        }
+        else
+        {
+            layerCollisions[a] |= 1 << b;
+            layerCollisions[b] |= 1 << a;
+        }
+        foreach (var h in handles)
+            foreach (var c in h.Colliders) RefreshFilter(c);
+    }
+
+    internal bool GetIgnoreLayerCollision(int a, int b) =>
+        a is >= 0 and <= 31 && b is >= 0 and <= 31 && (layerCollisions[a] & (1 << b)) == 0;
+
+    // Chains and edges never touch each other; without this Aether keeps a contact for every overlapping pair
+    // of edges (a stroke's chain lying along the ground's chain) and updates them all every step.
+    // Aether asks this filter only about fixtures whose filter data is not its default; ours always set their
+    // category and a mask of -1, so it is asked about every new pair.
+    private static bool CanEverTouch(Fixture a, Fixture b) => !(IsEdgeLike(a.Shape) && IsEdgeLike(b.Shape));
+
+    private static bool IsEdgeLike(Shape s) => s.ShapeType is ShapeType.Chain or ShapeType.Edge;
+}

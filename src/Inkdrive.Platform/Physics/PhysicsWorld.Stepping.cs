@@ -1,0 +1,174 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Inkdrive.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    internal void Step(float dt)
+    {
+        if (disposed) return;
+        Sync();
+        var g = world.Gravity;
+        foreach (var h in bodyHandles)
+        {
+            var rb = h.Rigidbody!;
+            var b = h.Body;
+            if (rb.GravityScale == 1f || !b.Enabled || !b.Awake || b.BodyType != ABodyType.Dynamic) continue;
+            if (rb.GravityScale != 0f) b.ApplyForce(g * (rb.GravityScale * b.Mass));
+        }
+        inStep = true;
+        try
+        {
+            world.Step(dt);
+        }
+        finally
+        {
+            inStep = false;
+        }
+        SettleCarriedPairs();
+        WriteBack();
+    }
+
+    /// <summary>Delivers the contacts gathered since the last dispatch (and those their handlers cause).</summary>
+    internal void DispatchContacts()
+    {
+        for (int round = 0; round < 8 && queue.Count > 0; round++)
+        {
+            (queue, delivering) = (delivering, queue);
+            try
+            {
+                for (int i = 0; i < delivering.Count; i++) Deliver(delivering[i]);
+            }
+            finally
+            {
+                delivering.Clear();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Brings Aether up to date with the scene: moved transforms, changed colliders, masses, joints.
+    /// Runs before every step and every query.
+    /// </summary>
+    internal void Sync()
+    {
+        if (syncing || inStep || disposed) return;
+        syncing = true;
+        try
+        {
+            if (Transform.ChangeStamp != syncedStamp || handles.Count != syncedHandles)
+            {
+                for (int i = 0; i < handles.Count; i++)
+                {
+                    var h = handles[i];
+                    if (h.Owner.Transform.Version != h.SyncedVersion) PullPose(h);
+                    if (h.ChildColliders.Count > 0) CheckChildColliders(h);
+                }
+                syncedStamp = Transform.ChangeStamp;
+                syncedHandles = handles.Count;
+            }
+            for (int i = 0; i < dirtyColliders.Count; i++)
+            {
+                var c = dirtyColliders[i];
+                if (!c.dirty) continue;
+                c.dirty = false;
+                if (c.inWorld && !c.IsDestroyed) Build(c);
+            }
+            dirtyColliders.Clear();
+            for (int i = 0; i < bodyHandles.Count; i++)
+                if (bodyHandles[i].MassDirty) ApplyMass(bodyHandles[i]);
+            if (jointsPending) BuildJoints();
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    private void PullPose(BodyHandle h)
+    {
+        var t = h.Owner.Transform;
+        var scale = t.LossyScale;
+        if (scale != h.BuiltScale)
+        {
+            h.BuiltScale = scale;
+            foreach (var c in h.Colliders) MarkDirty(c);
+        }
+        var p = t.Position2;
+        float angle = t.Angle * AetherMath.DegToRad;
+        var b = h.Body;
+        var pos = p.ToAether();
+        b.SetTransform(ref pos, angle);
+        if (b.BodyType != ABodyType.Static) b.Awake = true;
+        if (h.FreezeJoint is not null)
+        {
+            world.Remove(h.FreezeJoint);
+            h.FreezeJoint = CreateFreezeJoint(b);
+        }
+        h.SyncedVersion = t.Version;
+        h.LastPosition = b.Position;
+        h.LastRotation = b.Rotation;
+    }
+
+    private void CheckChildColliders(BodyHandle h)
+    {
+        foreach (var c in h.ChildColliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.builtVersion) continue;
+            c.builtVersion = t.Version;
+            var (pos, angle, scale) = RelativePose(c.SceneObject, h.Owner);
+            if (Vector2.DistanceSquared(pos, c.builtRelativePosition) > 1e-10f || MathF.Abs(angle - c.builtRelativeAngle) > 1e-4f || scale != c.builtScale)
+                MarkDirty(c);
+        }
+    }
+
+    private static (Vector2 pos, float angle, Vector3 scale) RelativePose(SceneObject child, SceneObject owner) =>
+        (owner.Transform.InverseTransformPoint(child.Transform.Position2), child.Transform.Angle - owner.Transform.Angle, child.Transform.LossyScale);
+
+    private void WriteBack()
+    {
+        // parents first, so a child's world pose is written after its parent has moved it
+        for (int i = 0; i < bodyHandles.Count; i++) bodyHandles[i].Depth = DepthOf(bodyHandles[i].Owner);
+        for (int i = 1; i < bodyHandles.Count; i++)
+        {
+            var h = bodyHandles[i];
+            int j = i - 1;
+            while (j >= 0 && bodyHandles[j].Depth > h.Depth) { bodyHandles[j + 1] = bodyHandles[j]; j--; }
+            bodyHandles[j + 1] = h;
+        }
+        for (int i = 0; i < bodyHandles.Count; i++)
+        {
+            var h = bodyHandles[i];
+            if (!h.Moves) continue;
+            var b = h.Body;
+            var p = b.Position;
+            float r = b.Rotation;
+            var t = h.Owner.Transform;
+            // a parent written just before moves this transform too, so it is written even when the body stood still
+            if (p == h.LastPosition && r == h.LastRotation && t.Version == h.SyncedVersion) continue;
+            float z = t.Position.Z;
+            t.SetPositionAndAngle(new Vector3(p.X, p.Y, z), r * AetherMath.RadToDeg);
+            h.LastPosition = p;
+            h.LastRotation = r;
+            h.SyncedVersion = t.Version;
+        }
+    }
+
+    private static int DepthOf(SceneObject o)
+    {
+        int d = 0;
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent) d++;
+        return d;
+    }
+}
