@@ -17,10 +17,11 @@ internal sealed class GameHarness : IDisposable
     {
     }
 
-    public GameHarness(ContentSource content, bool analyticsReady = true)
+    /// <param name="services">Services in place of the profile's (an ad network, ad settings, …).</param>
+    public GameHarness(ContentSource content, bool analyticsReady = true, params object[] services)
     {
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content, Services = services });
         GameScenes.Register(Engine);
         Player = new PlayerDriver(Engine);
         if (analyticsReady)
