@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkdrive.Art;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
@@ -25,7 +26,7 @@ public static class HazardTemplates
         var boom = root.AddComponent<AudioSource>();
         boom.Clip = SoundBank.Explosion;
         boom.PlayOnEnable = true;
-        var zone = new SceneObject("Blast", root) { Tag = "Destroy" };
+        var zone = new SceneObject("Blast", root) { Tag = GameTags.Destroy };
         var circle = zone.AddComponent<CircleCollider2D>();
         circle.Radius = blast;
         circle.IsTrigger = true;
