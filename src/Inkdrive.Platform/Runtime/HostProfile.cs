@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Services.Ads;
 using Inkdrive.Platform.Storage;
 using Inkdrive.Platform.UI;
 
@@ -51,6 +52,7 @@ public sealed class HostProfile
             ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
             : new FakeRemoteConfig())
         .With<IPushMessaging>(static e => e.Options.DataDir is { } dir ? new LocalPushMessaging(dir) : new FakePushMessaging())
+        .With<IAdNetwork>(static _ => new FakeAdNetwork())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -61,6 +63,7 @@ public sealed class HostProfile
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
+        .With<IAdNetwork>(static e => new LocalAdNetwork(e.Options.Seed))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
         .WithSetup(static e => EngineServices.Get<IDevice>(e).ShakeRequested += shake => RenderSystem.For(e).Shake(shake.Strength, shake.Seconds));
@@ -77,6 +80,7 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        .With<AdNetworkSettings>(static e => AdNetworkSettings.FromContent(EngineServices.Get<ContentSource>(e)))
         .With<RemoteConfigSource>(static e =>
         {
             var source = RemoteConfigSource.FromContent(EngineServices.Get<ContentSource>(e));
