@@ -51,6 +51,10 @@ public sealed class HostProfile
             ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
             : new FakeRemoteConfig())
         .With<IPushMessaging>(static e => e.Options.DataDir is { } dir ? new LocalPushMessaging(dir) : new FakePushMessaging())
+        // With a data folder the real scheduler runs, showing due notifications in the log only.
+        .With<ILocalNotifications>(static e => e.Options.DataDir is { } dir
+            ? new LocalNotificationScheduler(dir, () => EngineServices.Get<IClock>(e).UtcNow, null)
+            : new FakeLocalNotifications())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -61,6 +65,10 @@ public sealed class HostProfile
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
+        .With<ILocalNotifications>(static e => new LocalNotificationScheduler(e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow,
+            new FreedesktopNotifications(new SessionBus())))
+        // Reminders that fell due while the game was closed show on the first frame.
+        .WithSetup(static e => NotificationSystem.For(e))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
         .WithSetup(static e => EngineServices.Get<IDevice>(e).ShakeRequested += shake => RenderSystem.For(e).Shake(shake.Strength, shake.Seconds));
