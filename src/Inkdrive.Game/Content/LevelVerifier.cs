@@ -11,11 +11,24 @@ namespace Inkdrive.Content;
 /// <summary>How one headless play of a level ended.</summary>
 public sealed record LevelRun(int Level, bool Won, string Outcome, long Frame, string Fingerprint)
 {
+    /// <summary>
+    /// A hash of every body's final position (to the millimetre) and angle (to a tenth of a degree) in the
+    /// scene, in scene order; empty when the run ended before the stroke was played.
+    /// </summary>
+    public string Bodies { get; init; } = "";
+
+    /// <summary>What the golden file of level outcomes holds for this run: outcome, finishing frame, bodies.</summary>
+    public string Golden => string.Create(CultureInfo.InvariantCulture, $"{Outcome}; frame {Frame}; bodies {Bodies}");
+
     public override string ToString() => Outcome;
 }
 
 /// <summary>One level's verdict over all the plays the verifier made of it.</summary>
-public sealed record LevelVerdict(string Mode, int Level, bool Passed, string Line);
+public sealed record LevelVerdict(string Mode, int Level, bool Passed, string Line)
+{
+    /// <summary>The first play of the stroke judged (the reference, or the idle stroke); null when the file did not load.</summary>
+    public LevelRun? Run { get; init; }
+}
 
 /// <summary>
 /// Plays levels headless through the real gameplay scene: the stroke is drawn through the pointer, one point
@@ -130,9 +143,33 @@ public static class LevelVerifier
     {
         var p = car.IsPresent() ? car!.Transform.Position : Vector3.Zero;
         float a = car.IsPresent() ? car!.Transform.Angle : 0f;
+        string bodies = BodiesHash(engine);
         var print = string.Create(CultureInfo.InvariantCulture,
-            $"{engine.Timing.FrameCount}:{BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Y):x8}{BitConverter.SingleToInt32Bits(a):x8}");
-        return new LevelRun(level, won, outcome, engine.Timing.FrameCount, print);
+            $"{engine.Timing.FrameCount}:{BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Y):x8}{BitConverter.SingleToInt32Bits(a):x8}:{bodies}");
+        return new LevelRun(level, won, outcome, engine.Timing.FrameCount, print) { Bodies = bodies };
+    }
+
+    // FNV-1a over each body's name and rounded pose: the same in every process, unlike string.GetHashCode.
+    private static string BodiesHash(Engine engine)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(long v)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                h ^= (byte)(v >> (i * 8));
+                h *= 1099511628211UL;
+            }
+        }
+        foreach (var body in engine.SceneManager.FindAll<Platform.Physics.Rigidbody2D>())
+        {
+            foreach (char c in body.SceneObject.Name) Mix(c);
+            var t = body.Transform;
+            Mix((long)Math.Round(t.Position.X * 1000.0));
+            Mix((long)Math.Round(t.Position.Y * 1000.0));
+            Mix((long)Math.Round(t.Angle * 10.0));
+        }
+        return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static string Sec(float t) => t.ToString("0.0", CultureInfo.InvariantCulture);
@@ -174,16 +211,16 @@ public static class LevelVerifier
         var second = Play(content, level, played, mode);
         string head = $"{mode} {level}: ";
         if (first.Fingerprint != second.Fingerprint || first.Outcome != second.Outcome)
-            return new LevelVerdict(mode, level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})");
+            return new LevelVerdict(mode, level, false, head + $"failed: not deterministic ({first.Outcome} / {second.Outcome})") { Run = first };
         if (idle)
-            return new LevelVerdict(mode, level, !first.Won, head + (first.Won ? "won by the idle stroke: " : "idle stroke: ") + first.Outcome);
-        if (!first.Won || jitter <= 0) return new LevelVerdict(mode, level, first.Won, head + first.Outcome);
+            return new LevelVerdict(mode, level, !first.Won, head + (first.Won ? "won by the idle stroke: " : "idle stroke: ") + first.Outcome) { Run = first };
+        if (!first.Won || jitter <= 0) return new LevelVerdict(mode, level, first.Won, head + first.Outcome) { Run = first };
 
         int wins = 0;
         for (int i = 0; i < jitter; i++)
             if (Play(content, level, Jitter(played, level * 1000 + i), mode).Won) wins++;
         bool passed = wins >= (int)MathF.Ceiling(JitterPassShare * jitter);
         var note = $" ({wins} of {jitter} jittered copies won)";
-        return new LevelVerdict(mode, level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note);
+        return new LevelVerdict(mode, level, passed, head + (passed ? first.Outcome : "failed: too few jittered copies won") + note) { Run = first };
     }
 }

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Services.Ads;
 using Inkdrive.Platform.Storage;
 using Inkdrive.Platform.UI;
 
@@ -55,6 +56,7 @@ public sealed class HostProfile
         .With<ILocalNotifications>(static e => e.Options.DataDir is { } dir
             ? new LocalNotificationScheduler(dir, () => EngineServices.Get<IClock>(e).UtcNow, null)
             : new FakeLocalNotifications())
+        .With<IAdNetwork>(static _ => new FakeAdNetwork())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -69,6 +71,7 @@ public sealed class HostProfile
             new FreedesktopNotifications(new SessionBus())))
         // Reminders that fell due while the game was closed show on the first frame.
         .WithSetup(static e => NotificationSystem.For(e))
+        .With<IAdNetwork>(static e => new LocalAdNetwork(e.Options.Seed))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
         .WithSetup(static e => EngineServices.Get<IDevice>(e).ShakeRequested += shake => RenderSystem.For(e).Shake(shake.Strength, shake.Seconds));
@@ -85,6 +88,7 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        .With<AdNetworkSettings>(static e => AdNetworkSettings.FromContent(EngineServices.Get<ContentSource>(e)))
         .With<RemoteConfigSource>(static e =>
         {
             var source = RemoteConfigSource.FromContent(EngineServices.Get<ContentSource>(e));

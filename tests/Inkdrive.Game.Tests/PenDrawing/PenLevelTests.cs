@@ -8,23 +8,9 @@ using Vellum2D;
 
 namespace Inkdrive.Game.Tests.PenDrawing;
 
-/// <summary>The car levels drawn with the pen: each is won by its reference stroke through the pen, and each rule it leans on holds.</summary>
+/// <summary>The car levels drawn with the pen: each rule a level leans on holds when its reference stroke is drawn.</summary>
 public class PenLevelTests
 {
-    public static TheoryData<int> PenLevels => new() { 21, 22, 23, 24, 25, 26, 27, 28, 29, 30 };
-
-    [Theory]
-    [MemberData(nameof(PenLevels))]
-    public void The_reference_stroke_wins_through_the_pen_and_an_idle_stroke_does_not(int level)
-    {
-        var file = LevelLoader.Load(ContentSource.Shipped, "car", level);
-        Assert.Equal(LevelDrawing.Pen, file.Drawing);
-        var won = LevelVerifier.Verify(ContentSource.Shipped, level);
-        Assert.True(won.Passed, won.Line);
-        var idle = LevelVerifier.Verify(ContentSource.Shipped, level, idle: true);
-        Assert.True(idle.Passed, idle.Line);
-    }
-
     // Draws the level's reference stroke in the real car scene; returns the finished stroke.
     private static (GameHarness h, VL2_Drawing stroke) DrawReference(int level)
     {

@@ -206,7 +206,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         var a = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke);
         var b = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, stroke);
         Assert.Equal(a, b);
-        Assert.Matches("^[0-9]+:[0-9a-f]{24}$", a.Fingerprint);
+        Assert.Matches("^[0-9]+:[0-9a-f]{24}:[0-9a-f]{16}$", a.Fingerprint);
         Assert.Equal(a.Outcome, a.ToString());
     }
 
