@@ -11,6 +11,9 @@ namespace Inkdrive.Content;
 /// <item><c>remoteConfigSource</c> (string, default "none"): where the remote game data comes from: an https
 /// address, an http address on the loopback interface (local test servers), a file path relative to the content
 /// folder, or "none" (offline). The platform's remote configuration reads it.</item>
+/// <item><c>ads</c> (object): the ad network: "enabled", the ad-unit ids of each format with their fill rate and
+/// latency, the house creatives, test device ids and countdowns. The platform's ad settings read and check it
+/// (a fault there switches ads off and leaves the rest of the settings alone).</item>
 /// </list>
 /// Each setting the game gains is a property here with its default and a line above. Unknown fields are
 /// faults, so a misspelt setting never goes unnoticed; a missing or broken file gives the defaults and one
@@ -18,7 +21,7 @@ namespace Inkdrive.Content;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] Fields = ["format", "remoteConfigSource"];
+    private static readonly string[] Fields = ["format", "remoteConfigSource", "ads"];
 
     /// <summary>Every setting at its default.</summary>
     public static GameSettings Defaults { get; } = new();

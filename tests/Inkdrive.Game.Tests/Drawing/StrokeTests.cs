@@ -23,7 +23,7 @@ public class StrokeTests
         h.Draw(new Vector2(-1, 3), new Vector2(0, 3), new Vector2(1, 3));
         Assert.True(game.canRun);
         Assert.False(LinesDrawer.instance.Enabled);
-        Assert.False(game.hintButton!.ActiveInHierarchy);
+        Assert.False(h.Player.CanTap("HINT"));
     }
 
     [Fact]
@@ -90,9 +90,10 @@ public class StrokeTests
         var file = Inkdrive.Content.LevelLoader.Load(ContentSource.Shipped, "car", 1);
         h.Draw([.. file.Solution]);
         Assert.True(game.canRun);
-        Assert.True(h.Engine.RunUntil(() => game.levelCompletePanel!.ActiveInHierarchy, 30f));
+        h.Player.RunUntilSees("LEVEL COMPLETE!", 30f);
         Assert.Contains("L_1_CMP", h.Analytics.Names);
         h.Engine.RunFor(3.1f);
+        // The coin box, not the win panel's reward line, shows the credited coins.
         Assert.Equal("20", game.coinsText!.Text);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class ActorHarness : IDisposable
         Analytics = new AnalyticsFake();
         Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, RethrowErrors = true, Content = content });
         GameScenes.Register(Engine);
+        Player = new PlayerDriver(Engine);
         _ = FbAnalytics.Instance;
         Engine.RunFrame();
         Engine.RunFrame();
@@ -36,6 +37,9 @@ internal sealed class ActorHarness : IDisposable
     public AnalyticsFake Analytics { get; }
 
     public int Number { get; }
+
+    /// <summary>The player at the screen: taps buttons, draws, reads what is shown.</summary>
+    public PlayerDriver Player { get; }
 
     public FakeDevice Device => (FakeDevice)Platform.Services.Device.Of(Engine);
 

@@ -33,7 +33,7 @@ public class SwitchAndBombTests
         Assert.False(sw.offButton.ActiveInHierarchy);
         Assert.True(sw.obstacleToAnimate.IsPlaying);
         float gateY = gate.Transform.Position.Y;
-        Assert.True(h.RunUntil(() => game.levelCompletePanel!.ActiveInHierarchy, 10f), "the car should get through the opened gate");
+        h.Player.RunUntil(() => h.Player.Sees("LEVEL COMPLETE!"), 10f, "the car to get through the opened gate and win");
         Assert.Equal(gateY - 3.2f, gate.Transform.Position.Y, 2);
     }
 

@@ -17,11 +17,13 @@ internal sealed class GameHarness : IDisposable
     {
     }
 
-    public GameHarness(ContentSource content, bool analyticsReady = true)
+    /// <param name="services">Services in place of the profile's (an ad network, ad settings, …).</param>
+    public GameHarness(ContentSource content, bool analyticsReady = true, params object[] services)
     {
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content, Services = services });
         GameScenes.Register(Engine);
+        Player = new PlayerDriver(Engine);
         if (analyticsReady)
         {
             _ = FbAnalytics.Instance;
@@ -37,6 +39,9 @@ internal sealed class GameHarness : IDisposable
 
     public AnalyticsFake Analytics { get; }
 
+    /// <summary>The player at the screen: taps buttons, draws, reads what is shown.</summary>
+    public PlayerDriver Player { get; }
+
     public GameManager Game => GameManager.instance!;
 
     /// <summary>Loads the car scene at <paramref name="level"/> (when given) and runs its first frame.</summary>
@@ -49,7 +54,15 @@ internal sealed class GameHarness : IDisposable
         return Game;
     }
 
-    public void Draw(params Vector2[] world) => LevelVerifier.DrawStroke(Engine, world);
+    public void Draw(params Vector2[] world) => Player.Draw(world);
+
+    /// <summary>Draws the loaded car level's reference stroke and waits until the win panel shows.</summary>
+    public void Win()
+    {
+        var solution = GameContent.Of(Engine).Level(GameContent.CarMode, Game.CurrentLevel).Solution;
+        Player.Draw([.. solution]);
+        Player.RunUntilSees("LEVEL COMPLETE!", 30f);
+    }
 
     public void Dispose() => Engine.Dispose();
 }
