@@ -52,6 +52,10 @@ public sealed class HostProfile
             ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
             : new FakeRemoteConfig())
         .With<IPushMessaging>(static e => e.Options.DataDir is { } dir ? new LocalPushMessaging(dir) : new FakePushMessaging())
+        // With a data folder the real scheduler runs, showing due notifications in the log only.
+        .With<ILocalNotifications>(static e => e.Options.DataDir is { } dir
+            ? new LocalNotificationScheduler(dir, () => EngineServices.Get<IClock>(e).UtcNow, null)
+            : new FakeLocalNotifications())
         .With<IAdNetwork>(static _ => new FakeAdNetwork())
         .WithCommon();
 
@@ -63,6 +67,10 @@ public sealed class HostProfile
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
+        .With<ILocalNotifications>(static e => new LocalNotificationScheduler(e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow,
+            new FreedesktopNotifications(new SessionBus())))
+        // Reminders that fell due while the game was closed show on the first frame.
+        .WithSetup(static e => NotificationSystem.For(e))
         .With<IAdNetwork>(static e => new LocalAdNetwork(e.Options.Seed))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
@@ -91,6 +99,8 @@ public sealed class HostProfile
         {
             var render = RenderSystem.For(e);
             render.CollectUI += ui => e.GetSystem<UISystem>()?.Paint(ui);
+            // Banners and full-screen ads above everything, once the game has started ads.
+            render.CollectOverlay += overlay => { if (e.GetSystem<AdServices>() is { } ads) AdOverlayPainter.Paint(overlay, ads.Overlay, e.ScreenSize); };
         });
 
     /// <summary>This profile with <typeparamref name="T"/> made by <paramref name="create"/> (on first use, once per engine).</summary>
