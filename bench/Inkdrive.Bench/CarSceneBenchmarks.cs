@@ -24,13 +24,12 @@ public class CarSceneBenchmarks
         GameScenes.Register(engine);
         var e = engine;
         var render = RenderSystem.For(e);
-        render.CollectUI += ui => e.GetSystem<UISystem>()?.Paint(ui);
         render.DrawsEachFrame = true;
         Prefs.SetInt("CurrentLevelCar", 5);
         engine.Scenes.Load(GameScenes.CarGameplay);
         engine.RunFrame();
         engine.RunFrame();
-        LevelVerifier.DrawStroke(engine, LevelLoader.Load(ContentPaths.Levels("car"), 5).Solution);
+        LevelVerifier.DrawStroke(engine, GameContent.Of(engine).Level(GameContent.CarMode, 5).Solution);
         for (int i = 0; i < 30; i++) engine.RunFrame();
     }
 

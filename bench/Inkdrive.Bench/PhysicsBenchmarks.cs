@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
 using nkast.Aether.Physics2D.Dynamics;
@@ -116,7 +117,7 @@ public class PhysicsProbeBenchmarks
         points = Enumerable.Range(0, Probes)
             .Select(_ => new Vector2((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 3 - 0.5f))
             .ToArray();
-        mask = ~LayerMask.Of("CurrentDrawing");
+        mask = ~LayerMask.Of(GameLayers.CurrentDrawing);
     }
 
     [GlobalCleanup]
@@ -150,7 +151,7 @@ internal static class PhysicsBenchScene
     public static Engine BuildOurs()
     {
         var engine = Engine.Headless(new EngineOptions { FrameTime = 0.02f });
-        Layers.Define(9, "CurrentDrawing");
+        Layers.Define(GameLayers.CurrentDrawingIndex, GameLayers.CurrentDrawing);
         var ground = new SceneObject("Ground");
         ground.AddComponent<EdgeCollider2D>().Points = Enumerable.Range(0, GroundSegments + 1).Select(GroundPoint).ToArray();
 

@@ -25,7 +25,6 @@ public class RenderBenchmarks
         engine.RunFor(1f);
         render = RenderSystem.For(engine);
         ui = UISystem.For(engine);
-        render.CollectUI += l => ui.Paint(l);
         layer = DrawLayer.Create(worldSpace: false);
 
         // A drawn stroke of 200 points, as the pen leaves it.

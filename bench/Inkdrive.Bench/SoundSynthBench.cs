@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Inkdrive.Platform.Audio;
+using Inkdrive.Art;
 
 /// <summary>What the first use of the sound bank costs: all ten clips made from nothing.</summary>
 [MemoryDiagnoser]

@@ -7,7 +7,9 @@ public static partial class Program
     static partial void AddCommands(IDictionary<string, Func<CommandLine, int>> commands, IDictionary<string, string> usage)
     {
         commands["verify-levels"] = VerifyLevelsCommand.Run;
-        usage["verify-levels"] = VerifyLevelsCommand.Usage["usage: inkdrive ".Length..] + "   plays levels headless with their reference strokes";
+        commands["level-sheet"] = LevelSheetCommand.Run;
+        usage["level-sheet"] = LevelSheetCommand.Usage["usage: inkdrive ".Length..] + "   every level's opening frame, numbered, on one picture";
+        usage["verify-levels"] = VerifyLevelsCommand.Usage["usage: inkdrive ".Length..] + "   plays levels headless: the reference stroke and the fairness gates";
     }
 }
 

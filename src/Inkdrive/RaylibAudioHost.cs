@@ -3,17 +3,14 @@ using Inkdrive.Platform.Audio;
 
 namespace Inkdrive.Host;
 
-/// <summary>The window's sound: opened after the engine, closed before the window.</summary>
+/// <summary>The window's sound: opened with the engine, after the window; the engine closes it at shutdown, before the window.</summary>
 internal sealed partial class RaylibHost
 {
-    static partial void StartAudio(Engine engine, bool muted)
+    static partial void AddAudio(ref HostProfile profile, bool muted)
     {
-        if (muted) return; // the engine's silent backend stays
-        AudioSystem.For(engine).UseBackend(RaylibAudioBackend.Open());
-    }
-
-    static partial void StopAudio()
-    {
-        // The engine closes the device when it shuts down, which comes after this; nothing to do early.
+        if (muted) return; // the profile's silent backend stays
+        profile = profile
+            .With<IAudioBackend>(static _ => RaylibAudioBackend.Open())
+            .WithSetup(static e => AudioSystem.For(e));
     }
 }

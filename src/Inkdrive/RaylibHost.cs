@@ -31,9 +31,8 @@ internal sealed partial class RaylibHost
 
     private RaylibHost(CommandLine options) => this.options = options;
 
-    // The audio backend (RaylibAudio*.cs) fills these in; without it the game runs silent.
-    static partial void StartAudio(Engine engine, bool muted);
-    static partial void StopAudio();
+    // The audio backend (RaylibAudio*.cs) adds the sound device to the profile; without it the game runs silent.
+    static partial void AddAudio(ref HostProfile profile, bool muted);
 
     // Tools that ride along with a played session (such as --record) attach here, before the first scene.
     static partial void OnEngineReady(Engine engine, CommandLine options);
@@ -44,16 +43,15 @@ internal sealed partial class RaylibHost
     {
         var sinceStart = Stopwatch.StartNew();
         double processAge = ProcessAgeMs();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine("inkdrive: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under xvfb-run");
+            Console.Error.WriteLine("inkdrive: " + noDisplay);
             return 3;
         }
         string? dataDir = ResolveDataDir(options.DataDir);
         var fontPath = RaylibFonts.FindSystemFontAsync();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Start(options.Debug);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Inkdrive");
         if (!Raylib.IsWindowReady())
@@ -78,12 +76,12 @@ internal sealed partial class RaylibHost
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
-            // Warnings (a damaged save, a broken level) reach the terminal as well as the log file.
+            // Warnings (a damaged save, a broken level) reach the terminal as well as the log file; debug lines only with --debug.
             // Played sessions draw new random numbers each run (unlocks, the wheel); the seed is printed so
             // --seed can repeat a run that showed a bug.
             int seed = options.SessionSeed(static () => Random.Shared.Next());
-            if (options.Seed is null && options.Screenshot is null) Console.WriteLine($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
-            using var engine = Engine.ForHost(new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true, Seed = seed });
+            using var engine = Engine.Create(Profile(), new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true, Debug = options.Debug, Seed = seed });
+            if (options.Seed is null && options.Screenshot is null) Log.Info($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
             GameScenes.Register(engine);
             OnEngineReady(engine, options);
             int? scene = PickScene(engine, options.Scene, out string? sceneError);
@@ -92,62 +90,50 @@ internal sealed partial class RaylibHost
                 Console.Error.WriteLine($"inkdrive: {sceneError}");
                 return 2;
             }
-            if (options.Mute) Console.WriteLine("inkdrive: sound is off (--mute)");
-            StartAudio(engine, options.Mute);
-            try
-            {
-                var render = RenderSystem.For(engine);
-                render.CollectUI += ui => engine.GetSystem<UISystem>()?.Paint(ui);
-                render.Present = Present;
-                // A phone would vibrate; the window gives the picture a short shake instead.
-                Device.Of(engine).ShakeRequested += shake => render.Shake(shake.Strength, shake.Seconds);
+            if (options.Mute) Log.Info("inkdrive: sound is off (--mute)");
+            var render = RenderSystem.For(engine);
 
-                // Build the first scene before the first picture, so that picture shows it.
-                render.DrawsEachFrame = false;
-                engine.Scenes.Load(scene.Value);
-                engine.RunFrame(0f);
-                render.DrawsEachFrame = true;
-                double sceneMs = sinceStart.Elapsed.TotalMilliseconds;
+            // Build the first scene before the first picture, so that picture shows it.
+            render.DrawsEachFrame = false;
+            engine.Scenes.Load(scene.Value);
+            engine.RunFrame(0f);
+            render.DrawsEachFrame = true;
+            double sceneMs = sinceStart.Elapsed.TotalMilliseconds;
 
-                var clock = Stopwatch.StartNew();
-                double last = clock.Elapsed.TotalSeconds;
-                int frames = 0;
-                while (!Raylib.WindowShouldClose())
-                {
-                    HandleWindow(engine);
-                    FeedPointer(engine);
-                    double now = clock.Elapsed.TotalSeconds;
-                    float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
-                    last = now;
-                    frames++;
-                    captureThisFrame = options.Screenshot is not null && frames == options.Frames;
-                    frameStart = Stopwatch.GetTimestamp();
-                    stats.BeginFrame();
-                    engine.RunFrame(dt);
-                    stats.EndFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-                    if (frames == 1) stats.FirstFrameMs = processAge + sinceStart.Elapsed.TotalMilliseconds;
-                    if (captureThisFrame) break;
-                }
-                if (options.Timing)
-                {
-                    Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, scene {sceneMs - fontsMs:F0} ms); font {fonts.Source}");
-                    Console.WriteLine($"inkdrive: {stats.Summary()}");
-                }
-                if (options.Screenshot is not null)
-                {
-                    if (!captured)
-                    {
-                        Console.Error.WriteLine($"inkdrive: no screenshot written: {captureError ?? "the window closed first"}");
-                        return 1;
-                    }
-                    Console.WriteLine($"inkdrive: wrote {options.Screenshot}");
-                }
-                return 0;
-            }
-            finally
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            int frames = 0;
+            while (!Raylib.WindowShouldClose())
             {
-                StopAudio();
+                HandleWindow(engine);
+                FeedPointer(engine);
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
+                last = now;
+                frames++;
+                captureThisFrame = options.Screenshot is not null && frames == options.Frames;
+                frameStart = Stopwatch.GetTimestamp();
+                stats.BeginFrame();
+                engine.RunFrame(dt);
+                stats.EndFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (frames == 1) stats.FirstFrameMs = processAge + sinceStart.Elapsed.TotalMilliseconds;
+                if (captureThisFrame) break;
             }
+            if (options.Timing)
+            {
+                Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, scene {sceneMs - fontsMs:F0} ms); font {fonts.Source}");
+                Console.WriteLine($"inkdrive: {stats.Summary()}");
+            }
+            if (options.Screenshot is not null)
+            {
+                if (!captured)
+                {
+                    Console.Error.WriteLine($"inkdrive: no screenshot written: {captureError ?? "the window closed first"}");
+                    return 1;
+                }
+                Console.WriteLine($"inkdrive: wrote {options.Screenshot}");
+            }
+            return 0;
         }
         finally
         {
@@ -157,6 +143,14 @@ internal sealed partial class RaylibHost
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The desktop profile with what only the window has: the sound device and the drawing of each frame.</summary>
+    private HostProfile Profile()
+    {
+        var profile = HostProfile.Desktop.WithSetup(e => RenderSystem.For(e).Present = Present);
+        AddAudio(ref profile, options.Mute);
+        return profile;
     }
 
     /// <summary>Step 7 of a frame: draw the filled list, take the screenshot if this is its frame, show it.</summary>

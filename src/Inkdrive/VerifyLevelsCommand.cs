@@ -1,24 +1,42 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Host;
 
 /// <summary>
-/// <c>verify-levels [--mode car|horse] [--levels A-B] [--stroke FILE] [--idle] [--jitter N]</c>: plays levels
-/// headless and prints one line per level, then "N passed, M failed". Exit 0 only when all passed.
+/// <c>verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N]
+/// [--generic] [--gates] [--workers N]</c>: plays levels headless and prints one line per level, the gates'
+/// summary lines, then "N passed, M failed". Exit 0 only when all passed. Plays run in parallel worker processes.
 /// </summary>
 public static class VerifyLevelsCommand
 {
     public const string Usage =
-        "usage: inkdrive verify-levels [--mode car|horse] [--levels A-B] [--stroke FILE] [--idle] [--jitter N]";
+        "usage: inkdrive verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N] [--generic] [--gates] [--workers N]";
 
-    public static int Run(CommandLine options)
+    /// <summary>What each option does, printed after <see cref="Usage"/> on a mistake.</summary>
+    public const string Details =
+        "  the reference stroke is always played twice (it must win, the same way both times)\n" +
+        "  --idle         the idle stroke must lose\n" +
+        "  --jitter N     N copies with every point moved up to 0.1 m: 80 % must win\n" +
+        "  --variants N   N redrawn copies (shifted up to 0.5 m, scaled 10 %, turned 5 degrees): half must win\n" +
+        "  --generic      from level 4 on, at most 20 % of a sweep of straight lines and none of the obvious\n" +
+        "                 strokes (flat bridge, ramp to the finish, roof, wall, wedge) may win\n" +
+        "  --gates        every gate: --idle --jitter 8 --variants 16 --generic\n" +
+        "  --workers N    worker processes (default: one per core; 1 plays in this process)";
+
+    public static int Run(CommandLine options) => Run(options, ContentSource.Shipped);
+
+    /// <summary>Verifies the levels of <paramref name="content"/> (a folder: worker processes read it too).</summary>
+    public static int Run(CommandLine options, ContentSource content)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(content);
         string mode = "car";
-        int from = 1, to = 0, jitter = 0;
-        bool idle = false;
+        int from = 1, to = 0, jitter = 0, variants = 0, workers = Environment.ProcessorCount;
+        bool idle = false, generic = false;
         string? strokeFile = null;
         var rest = options.Rest;
         for (int i = 0; i < rest.Count; i++)
@@ -27,9 +45,11 @@ public static class VerifyLevelsCommand
             string? Next() => i + 1 < rest.Count ? rest[++i] : null;
             switch (a)
             {
+                case "--worker":
+                    return PlayPool.Serve(Console.In, Console.Out);
                 case "--mode":
                     mode = Next() ?? "";
-                    if (mode is not ("car" or "horse")) return Fail($"--mode wants car or horse, not '{mode}'");
+                    if (mode is not ("car" or "horse" or "all")) return Fail($"--mode wants car, horse or all, not '{mode}'");
                     break;
                 case "--levels":
                     var range = Next() ?? "";
@@ -42,48 +62,112 @@ public static class VerifyLevelsCommand
                 case "--idle":
                     idle = true;
                     break;
+                case "--generic":
+                    generic = true;
+                    break;
+                case "--gates":
+                    idle = generic = true;
+                    jitter = GateOptions.All.Jitter;
+                    variants = GateOptions.All.Variants;
+                    break;
                 case "--jitter":
+                case "--variants":
+                case "--workers":
                     var n = Next() ?? "";
-                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out jitter) || jitter > 1000)
-                        return Fail($"--jitter wants a count, not '{n}'");
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count > 1000 || (a == "--workers" && count < 1))
+                        return Fail($"{a} wants a count, not '{n}'");
+                    if (a == "--jitter") jitter = count;
+                    else if (a == "--variants") variants = count;
+                    else workers = count;
                     break;
                 default:
                     return Fail($"unknown option '{a}'");
             }
         }
-        var folder = ContentPaths.Levels(mode);
-        if (to == 0) to = LastLevel(folder);
-        if (to < from)
-        {
-            Console.Error.WriteLine($"inkdrive: no {mode} levels in {folder}");
-            return 1;
-        }
         List<Vector2>? stroke = null;
         if (strokeFile is not null)
         {
-            try { stroke = LevelLoader.ReadStroke(strokeFile); }
+            try { stroke = ReadStroke(strokeFile); }
             catch (LevelFileException e) { return Fail(e.Message); }
         }
+        var gates = new GateOptions { Jitter = jitter, Variants = variants, Idle = idle, Generic = generic };
+        var clock = Stopwatch.StartNew();
 
-        int passed = 0, failed = 0, idleWins = 0;
-        for (int level = from; level <= to; level++)
+        // Plan every play of every level first, so the workers stay busy across levels and modes.
+        string[] modes = mode == "all" ? ["car", "horse"] : [mode];
+        var levels = new List<(string Mode, int Level, List<GatePlay>? Plays, string? Fault)>();
+        var plays = new List<GatePlay>();
+        foreach (var m in modes)
         {
-            var verdict = LevelVerifier.Verify(folder, level, stroke, idle, idle ? 0 : jitter, mode);
-            Console.WriteLine(verdict.Line);
-            if (verdict.Passed) passed++;
-            else failed++;
-            if (idle && verdict.Line.Contains("won by the idle stroke", StringComparison.Ordinal)) idleWins++;
+            // Worker processes read the same content folder.
+            var folder = content.FolderPath!;
+            int last = to == 0 ? LastLevel(new GameContent(content).LevelNumbers(m)) : to;
+            if (last < from)
+            {
+                Console.Error.WriteLine($"inkdrive: no {m} levels in {content.Describe("levels/" + m)}");
+                return 1;
+            }
+            for (int level = from; level <= last; level++)
+            {
+                try
+                {
+                    var file = LevelLoader.Load(content, m, level);
+                    var planned = LevelGates.Plan(folder, m, file, gates, stroke);
+                    levels.Add((m, level, planned, null));
+                    plays.AddRange(planned);
+                }
+                catch (LevelFileException e)
+                {
+                    levels.Add((m, level, null, $"{m} {level}: failed: {e.Message}"));
+                }
+            }
         }
+
+        var runs = PlayPool.Run(plays, workers);
+        int at = 0, passed = 0, failed = 0;
+        var verdicts = new Dictionary<string, List<GateVerdict>>();
+        foreach (var (m, level, planned, fault) in levels)
+        {
+            if (planned is null)
+            {
+                Console.WriteLine(fault);
+                failed++;
+                continue;
+            }
+            var verdict = LevelGates.Judge(m, level, planned, runs.AsSpan(at, planned.Count).ToArray());
+            at += planned.Count;
+            Console.WriteLine(verdict.Verdict.Line);
+            if (verdict.Verdict.Passed) passed++;
+            else failed++;
+            if (!verdicts.TryGetValue(m, out var list)) verdicts[m] = list = [];
+            list.Add(verdict);
+        }
+        foreach (var (m, list) in verdicts)
+            foreach (var line in LevelGates.Summary(m, list)) Console.WriteLine(line);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{plays.Count} plays on {Math.Min(workers, Math.Max(1, plays.Count))} workers in {clock.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine($"{passed} passed, {failed} failed");
-        if (idle) Console.WriteLine($"won by an idle stroke: {idleWins} of {to - from + 1}");
         return failed == 0 ? 0 : 1;
     }
 
-    private static int LastLevel(string folder)
+    // The last of an unbroken run of level files from 001.
+    private static int LastLevel(IReadOnlyList<int> numbers)
     {
         int last = 0;
-        for (int n = 1; n <= 999 && File.Exists(LevelLoader.PathFor(folder, n)); n++) last = n;
+        while (last < numbers.Count && numbers[last] == last + 1) last++;
         return last;
+    }
+
+    /// <summary>A stroke file (what --record writes): a JSON array of [x, y] world points.</summary>
+    internal static List<Vector2> ReadStroke(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+        }
+        return LevelLoader.ParseStroke(text, path);
     }
 
     private static bool TryRange(string text, out int from, out int to)
@@ -105,6 +189,7 @@ public static class VerifyLevelsCommand
     {
         Console.Error.WriteLine("inkdrive: verify-levels: " + reason);
         Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(Details);
         return 2;
     }
 }

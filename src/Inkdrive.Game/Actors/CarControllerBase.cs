@@ -23,7 +23,7 @@ public abstract class CarControllerBase : Component
     {
         rb = GetComponent<Rigidbody2D>();
         carsound = GetComponent<AudioSource>();
-        flaganimation = Platform.Scenes.FindWithTag("Finish")?.GetComponent<TweenAnimation>();
+        flaganimation = Platform.Scenes.FindWithTag(GameTags.Finish)?.GetComponent<TweenAnimation>();
     }
 
     /// <summary>Runs on a "Destroy" trigger, before the car is switched off.</summary>
@@ -35,12 +35,12 @@ public abstract class CarControllerBase : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         var game = GameManager.instance;
-        if (other.SceneObject.Tag == "Destroy")
+        if (other.SceneObject.Tag == GameTags.Destroy)
         {
             Wrecked();
             Wreck(game);
         }
-        if (other.SceneObject.Tag == "Finish" && !iscompleted && !(game.IsPresent() && game!.levelFailed))
+        if (other.SceneObject.Tag == GameTags.Finish && !iscompleted && !(game.IsPresent() && game!.levelFailed))
         {
             iscompleted = true;
             Finished();

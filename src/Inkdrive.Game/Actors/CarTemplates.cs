@@ -1,4 +1,6 @@
 using System.Numerics;
+using Inkdrive.Art;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
@@ -47,7 +49,7 @@ public static class CarTemplates
 
     private static (Rigidbody2D body, WheelJoint2D back, WheelJoint2D front) BuildCar(SceneObject root, Color paint, Color light)
     {
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         var body = root.AddComponent<Rigidbody2D>();
         body.Mass = BodyMass;
         body.AngularDamping = 0.3f;

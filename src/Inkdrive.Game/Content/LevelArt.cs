@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Platform.Rendering;
 
 namespace Inkdrive.Content;
@@ -6,24 +7,15 @@ namespace Inkdrive.Content;
 /// <summary>The looks of level objects, drawn from shapes in code.</summary>
 public static class LevelArt
 {
-    public static readonly Color Sky = new(164, 214, 245);
-    public static readonly Color Grass = new(108, 184, 82);
-    public static readonly Color Soil = new(150, 106, 72);
-    public static readonly Color Obstacle = new(122, 134, 150);
-    public static readonly Color Crate = new(196, 142, 82);
-    public static readonly Color Hazard = new(226, 72, 60);
-    public static readonly Color Blocker = new(120, 120, 130, 70);
-    public static readonly Color HintInk = new(255, 255, 255, 190);
-
     public static Color ColorOf(LevelObject o)
     {
         if (o.Color is { } hex) return Color.FromHex(hex);
         return o.Kind switch
         {
-            LevelObjectKind.Ground => Soil,
-            LevelObjectKind.Hazard => Hazard,
-            LevelObjectKind.Blocker => Blocker,
-            _ => o.Dynamic ? Crate : Obstacle,
+            LevelObjectKind.Ground => Palette.Soil,
+            LevelObjectKind.Hazard => Palette.Hazard,
+            LevelObjectKind.Blocker => Palette.Blocker,
+            _ => o.Dynamic ? Palette.Crate : Palette.Obstacle,
         };
     }
 
@@ -42,7 +34,7 @@ public static class LevelArt
             default:
                 if (o.Kind == LevelObjectKind.Ground)
                     return Sprite.FromShapes("Ground",
-                        new SpriteLayer(Shape.Polygon(o.Points), ShapeStyle.Outlined(Fill.Linear(c, Darker(c, 0.8f), -Vector2.UnitY), Grass, 0.18f, Sprite.DefaultFeather)));
+                        new SpriteLayer(Shape.Polygon(o.Points), ShapeStyle.Outlined(Fill.Linear(c, Darker(c, 0.8f), -Vector2.UnitY), Palette.Grass, 0.18f, Sprite.DefaultFeather)));
                 return Sprite.Polygon(o.Points, Fill.Linear(Lighter(c, 1.1f), c, -Vector2.UnitY), dark, 0.05f);
         }
     }

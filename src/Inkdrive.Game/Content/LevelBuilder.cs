@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
@@ -51,7 +52,7 @@ public static partial class LevelBuilder
             var line = hint.AddComponent<LineRenderer>();
             line.SetPositions(file.Hint);
             line.StartWidth = line.EndWidth = 0.16f;
-            line.ColorGradient = Gradient.Solid(LevelArt.HintInk);
+            line.ColorGradient = Gradient.Solid(Palette.HintInk);
             line.NumCapVertices = 4;
             line.NumCornerVertices = 3;
             line.SortingOrder = 20;
@@ -59,7 +60,7 @@ public static partial class LevelBuilder
         hint.Active = false;
 
         float halfHeight = file.PlayWidth / (16f / 9f) / 2f;
-        var floor = new SceneObject("OutOfWorld", root) { Tag = "Destroy" };
+        var floor = new SceneObject("OutOfWorld", root) { Tag = GameTags.Destroy };
         floor.Transform.Position = new Vector3(file.Center.X, file.Center.Y - halfHeight - FloorBelowView, 0);
         var floorBox = floor.AddComponent<BoxCollider2D>();
         floorBox.Size = new Vector2(file.PlayWidth * 4f, 2f);
@@ -98,7 +99,7 @@ public static partial class LevelBuilder
         bool hazard = o.Kind == LevelObjectKind.Hazard;
         if (hazard && !o.Dynamic)
         {
-            obj.Tag = "Destroy";
+            obj.Tag = GameTags.Destroy;
             AddCollider(obj, o, 0f).IsTrigger = true;
         }
         else
@@ -107,7 +108,7 @@ public static partial class LevelBuilder
             if (hazard)
             {
                 // A falling hazard lands like any solid; a slightly larger sensor around it does the wrecking.
-                var sensor = new SceneObject("Sensor", obj) { Tag = "Destroy" };
+                var sensor = new SceneObject("Sensor", obj) { Tag = GameTags.Destroy };
                 AddCollider(sensor, o, 0.05f).IsTrigger = true;
             }
         }
@@ -137,7 +138,7 @@ public static partial class LevelBuilder
 
     private static void BuildFinish(SceneObject root, Vector2 feet)
     {
-        var finish = new SceneObject("Finish", root) { Tag = "Finish" };
+        var finish = new SceneObject("Finish", root) { Tag = GameTags.Finish };
         finish.Transform.Position = new Vector3(feet, 0);
         var art = new SceneObject("Figure", finish);
         var figure = art.AddComponent<SpriteRenderer>();

@@ -1,22 +1,28 @@
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Content;
 
 /// <summary>
 /// A gameplay scene's level list: entry n - 1 describes level n. A level whose file is missing or broken
-/// keeps its place with no template, and the loader's reason is kept in <see cref="Faults"/>.
+/// keeps its place with no template, and the loader's reason is kept in <see cref="Faults"/>. Read once per
+/// engine through <see cref="GameContent"/>.
 /// </summary>
 public sealed class LevelCatalog
 {
-    private LevelCatalog(List<LevelsData> levels, List<LevelFile?> files, Dictionary<int, string> faults)
+    private LevelCatalog(string mode, List<LevelsData> levels, List<LevelFile?> files, Dictionary<int, string> faults)
     {
+        Mode = mode;
         Levels = levels;
         Files = files;
         Faults = faults;
     }
 
-    public List<LevelsData> Levels { get; }
+    /// <summary>"car" or "horse".</summary>
+    public string Mode { get; }
+
+    public IReadOnlyList<LevelsData> Levels { get; }
 
     /// <summary>The checked file of each level, or null.</summary>
     public IReadOnlyList<LevelFile?> Files { get; }
@@ -24,16 +30,16 @@ public sealed class LevelCatalog
     /// <summary>Why a level that has a file could not be used, by level number.</summary>
     public IReadOnlyDictionary<int, string> Faults { get; }
 
-    /// <summary>Reads levels 1 to <paramref name="count"/> from <paramref name="folder"/>; broken files are logged.</summary>
-    public static LevelCatalog Load(string folder, int count)
+    /// <summary>Reads levels 1 to <paramref name="count"/> of <paramref name="mode"/>; broken files are logged.</summary>
+    public static LevelCatalog Load(ContentSource content, string mode, int count)
     {
+        ArgumentNullException.ThrowIfNull(content);
         var levels = new List<LevelsData>(count);
         var files = new List<LevelFile?>(count);
         var faults = new Dictionary<int, string>();
         for (int n = 1; n <= count; n++)
         {
-            var path = LevelLoader.PathFor(folder, n);
-            if (!File.Exists(path))
+            if (!content.Exists(LevelLoader.ContentPath(mode, n)))
             {
                 levels.Add(new LevelsData { levelName = "", levelNum = n });
                 files.Add(null);
@@ -41,7 +47,7 @@ public sealed class LevelCatalog
             }
             try
             {
-                var file = LevelLoader.Load(folder, n);
+                var file = LevelLoader.Load(content, mode, n);
                 levels.Add(LevelBuilder.DataFor(file));
                 files.Add(file);
             }
@@ -53,6 +59,6 @@ public sealed class LevelCatalog
                 files.Add(null);
             }
         }
-        return new LevelCatalog(levels, files, faults);
+        return new LevelCatalog(mode, levels, files, faults);
     }
 }

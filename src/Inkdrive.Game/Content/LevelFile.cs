@@ -6,7 +6,9 @@ namespace Inkdrive.Content;
 /// One level as its JSON file holds it (content/levels/MODE/NNN.json; NNN is the level number). World units
 /// are metres, y points up, angles are degrees counter-clockwise. Fields:
 /// <list type="bullet">
-/// <item><c>name</c> (string, required): the level's title.</item>
+/// <item><c>name</c> (string, required): the level's title, shown under the level number.</item>
+/// <item><c>instruction</c> (string, optional): the line telling the player what to draw; by default the mode's
+/// general tip. It is shown high in the view: keep level objects out of the top quarter of the play area.</item>
 /// <item><c>drawing</c> (string, default "finger"): how the player draws: "finger" (the stroke is drawn freely and
 /// becomes a body when the finger lifts) or "pen" (a physical pen that bends around whatever it meets, with the rules
 /// in <c>pen</c>).</item>
@@ -35,6 +37,9 @@ public sealed class LevelFile
     public required int Number { get; init; }
 
     public required string Name { get; init; }
+
+    /// <summary>The level's own instruction, or null for the mode's general tip.</summary>
+    public string? Instruction { get; init; }
 
     public LevelDrawing Drawing { get; init; } = LevelDrawing.Finger;
 

@@ -16,7 +16,23 @@ public sealed class LevelInfo : Component
 
     public Vector2 Center => file?.Center ?? Vector2.Zero;
 
-    protected override void OnCreate() => FitCamera();
+    protected override void OnCreate()
+    {
+        FitCamera();
+        ShowTitle();
+    }
+
+    /// <summary>The level's name and instruction in the gameplay panel's "LevelName" and "DrawTip" labels.</summary>
+    private void ShowTitle()
+    {
+        if (file is null || !Gameplay.GameManager.instance.IsPresent()) return;
+        foreach (var b in Gameplay.GameManager.instance!.gameplayButtons)
+        {
+            if (!b.IsPresent() || b.GetComponent<Platform.UI.Label>() is not { } label) continue;
+            if (b.Name == "LevelName") label.Text = file.Name;
+            else if (b.Name == "DrawTip" && !string.IsNullOrEmpty(file.Instruction)) label.Text = file.Instruction;
+        }
+    }
 
     protected override void OnFrame() => FitCamera();
 

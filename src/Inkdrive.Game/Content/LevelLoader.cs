@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Content;
 
@@ -16,7 +17,7 @@ public static partial class LevelLoader
     private const int MaxPoints = 2000;
 
     private static readonly string[] TopFields =
-        ["name", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
+        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
@@ -24,22 +25,37 @@ public static partial class LevelLoader
 
     /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
     public static string PathFor(string folder, int number) =>
-        System.IO.Path.Combine(folder, number.ToString("000", CultureInfo.InvariantCulture) + ".json");
+        System.IO.Path.Combine(folder, FileName(number));
 
-    /// <summary>Loads and checks level <paramref name="number"/> from <paramref name="folder"/>.</summary>
-    public static LevelFile Load(string folder, int number)
+    /// <summary>"001.json", "002.json", …</summary>
+    public static string FileName(int number) => number.ToString("000", CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>Where level <paramref name="number"/> of <paramref name="mode"/> ("car", "horse") lives in a content source.</summary>
+    public static string ContentPath(string mode, int number) => $"levels/{mode}/{FileName(number)}";
+
+    /// <summary>The level number a file name such as "007.json" stands for, or null.</summary>
+    public static int? NumberOf(string fileName)
     {
-        var path = PathFor(folder, number);
+        ArgumentNullException.ThrowIfNull(fileName);
+        return fileName.Length == 8 && fileName.EndsWith(".json", StringComparison.Ordinal)
+            && int.TryParse(fileName.AsSpan(0, 3), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
+    }
+
+    /// <summary>Loads and checks level <paramref name="number"/> of <paramref name="mode"/> from <paramref name="content"/>.</summary>
+    public static LevelFile Load(ContentSource content, string mode, int number)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var at = ContentPath(mode, number);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = content.ReadText(at);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
+            throw new LevelFileException(e.Path, "", e.Message);
         }
-        return Parse(text, path, number);
+        return Parse(text, content.Describe(at), number);
     }
 
     /// <summary>Checks <paramref name="json"/> as the file <paramref name="path"/> of level <paramref name="number"/>.</summary>
@@ -94,6 +110,7 @@ public static partial class LevelLoader
                 Path = path,
                 Number = number,
                 Name = Text(root, "name", "name") ?? throw Fault("name", "missing"),
+                Instruction = Text(root, "instruction", "instruction"),
                 Drawing = ReadDrawing(root),
                 PlayWidth = width,
                 Center = new Vector2(Number(root, "centerX", "centerX", 0), Number(root, "centerY", "centerY", 0)),
@@ -257,15 +274,10 @@ public static partial class LevelLoader
         }
     }
 
-    /// <summary>Reads a stroke file: a JSON array of [x, y] world points (what --record writes).</summary>
-    public static List<Vector2> ReadStroke(string path)
+    /// <summary>Reads the text of a stroke file: a JSON array of [x, y] world points (what --record writes).</summary>
+    public static List<Vector2> ParseStroke(string text, string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(path, "", File.Exists(path) ? "cannot be read: " + e.Message : "missing");
-        }
+        ArgumentNullException.ThrowIfNull(text);
         try
         {
             using var doc = JsonDocument.Parse(text);

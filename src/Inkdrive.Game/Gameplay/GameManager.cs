@@ -132,7 +132,7 @@ public sealed partial class GameManager : Component
         var placed = SceneObject.Instantiate(entry.levelPrefab);
         levelStartPos = placed.Find("StartPos")?.Transform;
         if (gameMode == GameMode.CarMode) level = placed;
-        else princessInLevel = Platform.Scenes.FindWithTag("Finish");
+        else princessInLevel = Platform.Scenes.FindWithTag(GameTags.Finish);
         if (levelStartPos is null)
         {
             Log.Warn($"Level {n} has no StartPos.");

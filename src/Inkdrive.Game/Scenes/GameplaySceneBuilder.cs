@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Content;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
@@ -21,7 +22,7 @@ internal static class GameplaySceneBuilder
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = LevelArt.Sky;
+        cam.BackgroundColor = Palette.Sky;
         cam.OrthographicSize = 6f;
         var sky = new SceneObject("Sky", camObj);
         var skyArt = sky.AddComponent<SpriteRenderer>();
@@ -73,7 +74,7 @@ internal static class GameplaySceneBuilder
         var confetti = new SceneObject("Confetti", camObj);
         confetti.Transform.LocalPosition = new Vector3(0, 7, 10);
         var confettiFx = confetti.AddComponent<ParticleEffect>();
-        confettiFx.Preset = ParticlePreset.Confetti;
+        confettiFx.Preset = ParticlePresets.Confetti;
         confettiFx.SortingOrder = 50;
         confetti.Active = false;
         gm.confettiup = confetti;

@@ -1,9 +1,9 @@
 using Inkdrive.Actors;
+using Inkdrive.Art;
 using Inkdrive.Content;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
-using Inkdrive.Platform.UI;
 
 namespace Inkdrive.Scenes;
 
@@ -11,40 +11,32 @@ namespace Inkdrive.Scenes;
 /// Builds the horse gameplay scene (build index 3): the game manager set to horse mode, finger drawing (the
 /// scene's only drawing object, active from the start), the horse, the end effects of the rescue (the
 /// princess's vanish sparkles and emoji, confetti) and the same HUD and win panel as the car scene, without
-/// the hint button.
+/// the hint button (horse levels have no hints).
 /// </summary>
 public static class HorseGameplayScene
 {
-    /// <summary>Where the horse levels are read from; null: content/levels/horse.</summary>
-    public static string? LevelsFolder { get; set; }
-
     public const string DrawTip = "Draw one line to help the horse reach the princess!";
 
     public static void Build(Scene scene)
     {
         GameLayers.Define();
-        var catalog = LevelCatalog.Load(LevelsFolder ?? ContentPaths.Levels("horse"), GameManager.HorseLevelCount);
+        var catalog = GameContent.Current.Levels(GameContent.HorseMode);
 
         var camObj = GameplaySceneBuilder.MainCamera(new Color(150, 200, 240), new Color(236, 228, 250));
         var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(new Color(120, 52, 96), new Color(200, 80, 150)));
 
-        var gm = GameplaySceneBuilder.Manager(lines, catalog.Levels);
+        var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.gameMode = GameMode.HorseMode;
         gm.allCars = [HorseTemplate.Horse];
         gm.carsData = [HorseTemplate.Data];
 
         GameplaySceneBuilder.Confetti(camObj, gm);
-        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePreset.Explosion, active: false, sortingOrder: 45);
-        gm.princessVanishParticle = GameplaySceneBuilder.Effect("PrincessVanish", ParticlePreset.VanishSparkles, active: true, sortingOrder: 45);
-        gm.emojiParticle = GameplaySceneBuilder.Effect("Emoji", ParticlePreset.EmojiPop, active: true, sortingOrder: 45);
+        gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePresets.Explosion, active: false, sortingOrder: 45);
+        gm.princessVanishParticle = GameplaySceneBuilder.Effect("PrincessVanish", ParticlePresets.VanishSparkles, active: true, sortingOrder: 45);
+        gm.emojiParticle = GameplaySceneBuilder.Effect("Emoji", ParticlePresets.EmojiPop, active: true, sortingOrder: 45);
         // The emoji rise from the princess's face, not her feet.
         gm.emojiParticle.EmitRadius = 0.3f;
 
-        CarGameplayScene.BuildUI(gm);
-        // Horse levels have no hints.
-        if (gm.hintButton.IsPresent()) gm.hintButton!.Active = false;
-        if (gm.hintScript.IsPresent()) gm.hintScript!.Active = false;
-        foreach (var b in gm.gameplayButtons)
-            if (b.Name == "DrawTip" && b.GetComponent<Label>() is { } tip) tip.Text = DrawTip;
+        GameplayUI.Build(gm, DrawTip, hints: false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Tweening;
@@ -16,10 +17,12 @@ public static class ShowcaseScene
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color Paper = Palette.Paper;
     private static readonly Color Coral = Palette.Coral;
-    private static readonly Color Sun = Palette.Sun;
+    private static readonly Color Sun = Palette.Gold;
     private static readonly Color Teal = Palette.Teal;
     private static readonly Color Sky = Palette.Blue;
     private static readonly Color Shade = Palette.Shadow;
+    // The showcase's own warm evening sky, top to horizon.
+    private static Fill SkyFill => Fill.Linear(new Gradient((0f, new Color(255, 244, 222)), (0.55f, new Color(255, 222, 186)), (1f, new Color(255, 186, 150))), Vector2.UnitY);
     private static readonly Lazy<Sprite> Coin = new(MakeCoinImage);
 
     public static void Build(Scene scene)
@@ -56,7 +59,7 @@ public static class ShowcaseScene
 
     private static void BuildBackdrop()
     {
-        Put("Sky", Sprite.FromShape("Sky", Shape.Box(new Vector2(40, 12)), ShapeStyle.Filled(Palette.SkyFill)), new Vector2(0, 0.6f), -100);
+        Put("Sky", Sprite.FromShape("Sky", Shape.Box(new Vector2(40, 12)), ShapeStyle.Filled(SkyFill)), new Vector2(0, 0.6f), -100);
         Put("Glow", Sprite.FromShape("Glow", Shape.Circle(1.6f), ShapeStyle.Filled(Fill.Radial(new Color(255, 236, 170, 200), new Color(255, 236, 170, 0)))), new Vector2(-8.75f, 2.45f), -95);
         Put("Sun", Sprite.FromShape("Sun", Shape.Circle(0.55f), Painted(Fill.Radial(new Color(255, 240, 170), Sun), 0.05f, shadow: false)), new Vector2(-8.75f, 2.45f), -94);
         var cloud = Sprite.FromShapes("Cloud",
@@ -123,11 +126,11 @@ public static class ShowcaseScene
 
     private static void BuildParticles()
     {
-        Effect("Confetti", ParticlePreset.Confetti, new Vector2(0, -4.9f), 2.6f);
-        Effect("Emoji", ParticlePreset.EmojiPop, new Vector2(0, -3.4f), 2.0f);
-        Effect("Sparkles", ParticlePreset.VanishSparkles, new Vector2(1.35f, -4.0f), 0.8f);
-        Effect("Explosion", ParticlePreset.Explosion, new Vector2(-1.35f, -4.0f), 0.9f);
-        var dust = Effect("Dust", ParticlePreset.Dust, new Vector2(6.3f, -4.3f), 0f);
+        Effect("Confetti", ParticlePresets.Confetti, new Vector2(0, -4.9f), 2.6f);
+        Effect("Emoji", ParticlePresets.EmojiPop, new Vector2(0, -3.4f), 2.0f);
+        Effect("Sparkles", ParticlePresets.VanishSparkles, new Vector2(1.35f, -4.0f), 0.8f);
+        Effect("Explosion", ParticlePresets.Explosion, new Vector2(-1.35f, -4.0f), 0.9f);
+        var dust = Effect("Dust", ParticlePresets.Dust, new Vector2(6.3f, -4.3f), 0f);
         dust.Loop = true;
         dust.Play();
     }

@@ -3,7 +3,7 @@ namespace Inkdrive.Platform.Audio;
 /// <summary>
 /// The engine's sound: every voice of every <see cref="AudioSource"/>, timed by the engine's real clock
 /// (sound does not slow with the time scale), the global mute and volume, and the backend. Added by the
-/// first audio source; its backend comes from <see cref="EngineOptions.AudioBackend"/>, else silence.
+/// first audio source; its backend comes from the engine's options or profile (silence headless).
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -40,7 +40,7 @@ public sealed class AudioSystem : EngineSystem
         var s = engine.GetSystem<AudioSystem>();
         if (s is null)
         {
-            s = new AudioSystem(engine, engine.Options.AudioBackend ?? NullAudioBackend.Instance);
+            s = new AudioSystem(engine, Services.EngineServices.Get<IAudioBackend>(engine));
             engine.AddSystem(s);
         }
         return s;

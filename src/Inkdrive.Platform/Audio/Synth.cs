@@ -1,7 +1,7 @@
 namespace Inkdrive.Platform.Audio;
 
 /// <summary>Small building blocks for making clips in code: oscillators, envelopes, noise and filters.</summary>
-internal static class Synth
+public static class Synth
 {
     public const int Rate = AudioClip.DefaultSampleRate;
 

@@ -36,6 +36,9 @@ public sealed class PointerInput
     /// <summary>Decides at the moment of a press whether it lands on an interactable widget (set by the UI).</summary>
     public Func<Vector2, bool>? HitsUI { get; set; }
 
+    /// <summary>A layer above everything (a full-screen ad); while it takes the pointer the game sees no press, hold or release.</summary>
+    public IPointerOverlay? Overlay { get; set; }
+
     public bool WorldPressed => Pressed && !CapturedByUI;
 
     public bool WorldHeld => Held && !CapturedByUI;
@@ -94,5 +97,10 @@ public sealed class PointerInput
         }
         Held = down;
         Position = position;
+        if (Overlay is { TakesPointer: true } overlay)
+        {
+            overlay.Pointer(Pressed, Released, Position);
+            Pressed = Released = Held = false;
+        }
     }
 }

@@ -11,7 +11,8 @@ namespace Inkdrive.Platform.Physics;
 /// merged into convex pieces (Hertel–Mehlhorn), the merged area checked against the outline's;</item>
 /// <item>an outline that crosses or touches itself is filled by the non-zero winding rule (<see cref="SlabFill"/>),
 /// so overlapping hairpins, loops and lassos come out solid where the stroke is and open where it is not;</item>
-/// <item>anything else (a collapsed outline, a work budget overrun) becomes a shell: a thin convex quad along
+/// <item>one too tangled for that (a scribble, a held and trembling finger) is filled on a grid (<see cref="RasterFill"/>);</item>
+/// <item>anything else (a collapsed outline) becomes a shell: a thin convex quad along
 /// every edge, which collides like the outline itself.</item>
 /// </list>
 /// Every piece still goes through <see cref="ConvexPiece.Finalize"/> before Aether sees it.
@@ -24,7 +25,7 @@ internal static class PolygonDecomposer
     private const float ShellThickness = 0.02f;
 
     /// <summary>How an outline was split (for tests and diagnostics).</summary>
-    public enum Method { Empty, Convex, EarClipped, Filled, Shell }
+    public enum Method { Empty, Convex, EarClipped, Filled, Gridded, Shell }
 
     public static List<Vector2[]> Decompose(ReadOnlySpan<Vector2> outline) => Decompose(outline, out _);
 
@@ -62,6 +63,7 @@ internal static class PolygonDecomposer
 
         if (clean.Count >= 3)
         {
+            bool tangled = false;
             double area = SignedArea(clean);
             if (Math.Abs(area) > ConvexPiece.MinArea * 10)
             {
@@ -72,7 +74,8 @@ internal static class PolygonDecomposer
                     method = Method.Convex;
                     return result;
                 }
-                bool simple = IsSimple(clean, weld);
+                // a crossing a few edges on is the cheap proof, and a scribble is full of them
+                bool simple = !HasLocalCrossing(clean) && IsSimple(clean, weld);
                 if (simple && EarClipAndMerge(clean, weld, result) && AreaMatches(result, Math.Abs(area)))
                 {
                     method = Method.EarClipped;
@@ -82,7 +85,9 @@ internal static class PolygonDecomposer
                 if (!simple)
                 {
                     // A shaky hand makes tiny loops on the inside of sharp turns; without them the outline is often simple.
-                    var trimmed = RemoveStraightsAndSpikes(Weld(TrimLocalLoops(clean, weld), weld), weld);
+                    var loopless = TrimLocalLoops(clean);
+                    tangled = loopless is null;
+                    var trimmed = tangled ? clean : RemoveStraightsAndSpikes(Weld(loopless!, weld), weld);
                     double trimmedArea = trimmed.Count >= 3 ? SignedArea(trimmed) : 0;
                     if (trimmed.Count < clean.Count && Math.Abs(trimmedArea) > ConvexPiece.MinArea * 10)
                     {
@@ -97,14 +102,21 @@ internal static class PolygonDecomposer
                 }
             }
             // the signed area says nothing here: a figure-eight's lobes cancel out
-            if (SlabFill.TryFill(clean, weld, result))
+            if (!tangled && SlabFill.TryFill(clean, weld, result))
             {
                 method = Method.Filled;
                 return result;
             }
             result.Clear();
+            // Too tangled to split exactly (a scribble): fill it on a grid as wide as a shell's edge.
+            if (RasterFill.TryFill(clean, ShellThickness, result))
+            {
+                method = Method.Gridded;
+                return result;
+            }
+            result.Clear();
         }
-        // Crossing, touching or collapsed: cover the outline's edges instead.
+        // Touching or collapsed: cover the outline's edges instead.
         var shellPoints = clean.Count >= 2 ? clean : welded;
         Shell(shellPoints, closed: shellPoints.Count >= 3, Math.Min(ShellThickness, Math.Max(diag * 0.02f, 0.002f)), result);
         method = result.Count > 0 ? Method.Shell : Method.Empty;
@@ -256,36 +268,46 @@ internal static class PolygonDecomposer
     /// <summary>
     /// Cuts out loops that close within a few vertices (where an edge crosses one just a few edges on), keeping
     /// the crossing point: the swallowtails an outline gets on the inside of a turn sharper than its width.
+    /// Only edges at most <c>MaxLoop</c> apart along the outline can close such a loop, so each edge is tested
+    /// against that window alone: linear in the vertices however closely they bunch. Null when the outline
+    /// crosses itself nearly everywhere (a scribble): that is no swallowtail, and no exact split will be cheap.
     /// </summary>
-    private static List<Vector2> TrimLocalLoops(List<Vector2> pts, float weld)
+    private static List<Vector2>? TrimLocalLoops(List<Vector2> pts)
     {
         const int MaxLoop = 10;
         var current = pts;
+        var loops = new List<(int from, int to, Vector2 at)>();
         for (int pass = 0; pass < 6; pass++)
         {
             int n = current.Count;
             if (n < 8) break;
-            var loops = new List<(int from, int to, Vector2 at)>();
-            var grid = new SegmentGrid(current, weld);
-            var tested = new HashSet<long>();
-            foreach (var cell in grid.Cells())
+            loops.Clear();
+            for (int i = 0; i < n; i++)
             {
-                for (int x = 0; x < cell.Length; x++)
+                var a = current[i];
+                var b = current[(i + 1) % n];
+                // forward within the window, then the pairs that close the loop the short way round the end
+                int nearEnd = Math.Min(n - 1, i + MaxLoop);
+                for (int j = i + 2; j <= nearEnd; j++) TryLoop(i, j);
+                for (int j = Math.Max(nearEnd + 1, i + n - MaxLoop); j < n; j++) TryLoop(i, j);
+
+                if (pass == 0 && loops.Count > n / 4 + 16) return null;
+
+                void TryLoop(int i, int j)
                 {
-                    for (int y = x + 1; y < cell.Length; y++)
-                    {
-                        int i = Math.Min(cell[x], cell[y]), j = Math.Max(cell[x], cell[y]);
-                        if (i == j || Adjacent(i, j, n) || !tested.Add(((long)i << 32) | (uint)j)) continue;
-                        int span = j - i;
-                        if (span > MaxLoop && n - span > MaxLoop) continue;
-                        if (!Crossing(current[i], current[(i + 1) % n], current[j], current[(j + 1) % n], out var at)) continue;
-                        // the loop is the vertices strictly after the first edge's start up to the second edge's start
-                        loops.Add(span <= n - span ? (i, j, at) : (j, i + n, at));
-                    }
+                    if (Adjacent(i, j, n)) return;
+                    if (!Crossing(a, b, current[j], current[(j + 1) % n], out var at)) return;
+                    int span = j - i;
+                    // the loop is the vertices strictly after the first edge's start up to the second edge's start
+                    loops.Add(span <= n - span ? (i, j, at) : (j, i + n, at));
                 }
             }
             if (loops.Count == 0) break;
-            loops.Sort((a, b) => (a.to - a.from).CompareTo(b.to - b.from));
+            loops.Sort((x, y) =>
+            {
+                int bySpan = (x.to - x.from).CompareTo(y.to - y.from);
+                return bySpan != 0 ? bySpan : x.from.CompareTo(y.from);
+            });
             var removed = new bool[n];
             var insertAfter = new Dictionary<int, Vector2>();
             foreach (var (from, to, at) in loops)
@@ -306,6 +328,24 @@ internal static class PolygonDecomposer
             current = next;
         }
         return current;
+    }
+
+    /// <summary>Whether an edge strictly crosses one at most <c>window</c> edges further along the outline.</summary>
+    private static bool HasLocalCrossing(List<Vector2> pts, int window = 10)
+    {
+        int n = pts.Count;
+        if (n < 4) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            for (int d = 2; d <= window && d < n - 1; d++)
+            {
+                int j = (i + d) % n;
+                if (Crossing(a, b, pts[j], pts[(j + 1) % n], out _)) return true;
+            }
+        }
+        return false;
     }
 
     private static bool Crossing(Vector2 a, Vector2 b, Vector2 c, Vector2 d, out Vector2 at)

@@ -186,9 +186,12 @@ internal static class SlabFill
     {
         int n = pts.Count;
         var cuts = new List<(float t, Vector2 p)>?[n];
+        // A scribble crosses itself about as often as it has pairs of edges; its fill would cost the square of that.
+        long cutBudget = 4L * n + 256;
         void Cut(int e, float t, Vector2 p)
         {
             if (t <= 1e-6f || t >= 1 - 1e-6f) return;
+            cutBudget--;
             (cuts[e] ??= new()).Add((t, p));
         }
         var grid = new SegmentGrid(pts, weld);
@@ -205,6 +208,7 @@ internal static class SlabFill
                     if (!tested.Add(((long)i << 32) | (uint)j)) continue;
                     if (--budget < 0) return null;
                     Intersect(pts, i, j, weld, Cut);
+                    if (cutBudget < 0) return null;
                 }
             }
         }

@@ -3,72 +3,37 @@ using System.Numerics;
 namespace Inkdrive.Platform.Rendering;
 
 /// <summary>What each particle looks like.</summary>
-public enum ParticleShape : byte { Circle, Square, Confetti, Star, Spark, Emoji }
+public enum ParticleShape : byte
+{
+    Circle,
+    Square,
+    /// <summary>A strip about twice as long as it is wide (confetti).</summary>
+    Strip,
+    /// <summary>A four-pointed star.</summary>
+    Star,
+    /// <summary>A thin capsule along the flight (sparks).</summary>
+    Spark,
+    /// <summary>One of the effect's own <see cref="ParticleEffect.Sprites"/>.</summary>
+    Sprite,
+}
 
 /// <summary>The unit-sized pictures particles are drawn with (one unit across), made once.</summary>
 internal static class ParticleArt
 {
-    private static readonly Color Ink = new(45, 40, 60);
-    private static readonly Color Sun = new(255, 205, 64);
-
     // Particles are small and many: plain fills, few segments, multisampling smooths their edges.
     public static readonly Sprite Circle = Sprite.FromShape("Particle", Shape.Circle(0.5f, default, 16), ShapeStyle.Filled(Color.White));
     public static readonly Sprite Square = Sprite.FromShape("Particle", Shape.Box(Vector2.One), ShapeStyle.Filled(Color.White));
-    public static readonly Sprite Confetti = Sprite.FromShape("Particle", Shape.Box(new Vector2(1f, 0.55f)), ShapeStyle.Filled(Color.White));
+    public static readonly Sprite Strip = Sprite.FromShape("Particle", Shape.Box(new Vector2(1f, 0.55f)), ShapeStyle.Filled(Color.White));
     public static readonly Sprite Star = Sprite.FromShape("Particle", Shape.Star(4, 0.5f, 0.16f), ShapeStyle.Filled(Color.White));
     public static readonly Sprite Spark = Sprite.FromShape("Particle", Shape.Capsule(new Vector2(1f, 0.28f), default, 12), ShapeStyle.Filled(Color.White));
 
-    /// <summary>A smiling face, a heart and a gold star: the emoji pop picks one per particle.</summary>
-    public static readonly Sprite[] Emoji = [Smiley(), Heart(), GoldStar()];
-
-    public static Sprite For(ParticleShape shape, int variant) => shape switch
+    public static Sprite For(ParticleShape shape, int variant, Sprite[] sprites) => shape switch
     {
         ParticleShape.Square => Square,
-        ParticleShape.Confetti => Confetti,
+        ParticleShape.Strip => Strip,
         ParticleShape.Star => Star,
         ParticleShape.Spark => Spark,
-        ParticleShape.Emoji => Emoji[(variant & int.MaxValue) % Emoji.Length],
+        ParticleShape.Sprite when sprites.Length > 0 => sprites[(variant & int.MaxValue) % sprites.Length],
         _ => Circle,
     };
-
-    private static Sprite Smiley()
-    {
-        var face = ShapeStyle.Outlined(Fill.Radial(new Color(255, 232, 120), Sun, new Vector2(-0.12f, 0.14f)), new Color(214, 140, 30), 0.05f);
-        var smile = new List<Vector2>();
-        for (int i = 0; i <= 12; i++)
-        {
-            float a = MathF.PI * (1.15f + 0.7f * i / 12f);
-            smile.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.3f + new Vector2(0, 0.02f));
-        }
-        for (int i = 12; i >= 0; i--)
-        {
-            float a = MathF.PI * (1.15f + 0.7f * i / 12f);
-            smile.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.22f + new Vector2(0, 0.02f));
-        }
-        return Sprite.FromShapes("Smiley",
-            new SpriteLayer(Shape.Circle(0.5f, default, 40), face),
-            new SpriteLayer(Shape.Ellipse(new Vector2(0.06f, 0.09f), new Vector2(-0.16f, 0.1f), 16), ShapeStyle.Filled(Ink)),
-            new SpriteLayer(Shape.Ellipse(new Vector2(0.06f, 0.09f), new Vector2(0.16f, 0.1f), 16), ShapeStyle.Filled(Ink)),
-            new SpriteLayer(Shape.Polygon(smile), ShapeStyle.Filled(Ink)),
-            new SpriteLayer(Shape.Ellipse(new Vector2(0.08f, 0.05f), new Vector2(-0.3f, -0.08f), 12), ShapeStyle.Filled(new Color(255, 140, 120, 150))),
-            new SpriteLayer(Shape.Ellipse(new Vector2(0.08f, 0.05f), new Vector2(0.3f, -0.08f), 12), ShapeStyle.Filled(new Color(255, 140, 120, 150))));
-    }
-
-    private static Sprite Heart()
-    {
-        var pts = new List<Vector2>();
-        for (int i = 0; i < 48; i++)
-        {
-            float t = 2 * MathF.PI * i / 48;
-            float x = 16 * MathF.Pow(MathF.Sin(t), 3);
-            float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
-            pts.Add(new Vector2(x, y + 2f) / 34f);
-        }
-        return Sprite.FromShapes("Heart",
-            new SpriteLayer(Shape.Polygon(pts), ShapeStyle.Outlined(Fill.Linear(new Color(255, 120, 150), new Color(230, 40, 90), new Vector2(0, -1)), new Color(170, 20, 60), 0.05f)),
-            new SpriteLayer(Shape.Ellipse(new Vector2(0.08f, 0.05f), new Vector2(-0.2f, 0.2f), 12).Rotated(30, new Vector2(-0.2f, 0.2f)), ShapeStyle.Filled(new Color(255, 255, 255, 170))));
-    }
-
-    private static Sprite GoldStar() => Sprite.FromShape("GoldStar", Shape.Star(5, 0.5f, 0.22f),
-        ShapeStyle.Outlined(Fill.Radial(new Color(255, 245, 170), new Color(255, 190, 40)), new Color(205, 130, 20), 0.05f));
 }

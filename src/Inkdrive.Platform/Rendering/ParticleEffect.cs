@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Inkdrive.Platform.Rendering;
 
-/// <summary>Ready-made looks for <see cref="ParticleEffect"/>.</summary>
-public enum ParticlePreset : byte { None, Confetti, Dust, Explosion, VanishSparkles, EmojiPop }
-
 /// <summary>
 /// A particle emitter: a burst when it starts and/or a stream for <see cref="Duration"/> seconds (or for
 /// ever when <see cref="Loop"/>), each particle flying, spinning, shrinking and fading over its life.
@@ -33,7 +30,7 @@ public sealed class ParticleEffect : Renderer
     private float streamDebt;
     private bool emitting;
     private bool burstDone;
-    private ParticlePreset preset;
+    private ParticlePreset? preset;
 
     public bool PlayOnEnable { get; set; } = true;
 
@@ -86,6 +83,9 @@ public sealed class ParticleEffect : Renderer
 
     public ParticleShape Shape { get; set; } = ParticleShape.Circle;
 
+    /// <summary>The pictures of <see cref="ParticleShape.Sprite"/>: each particle shows one of them, picked at random.</summary>
+    public Sprite[] Sprites { get; set; } = [];
+
     /// <summary>Start each particle at a random angle (off: upright, as emoji should be).</summary>
     public bool RandomStartAngle { get; set; } = true;
 
@@ -93,11 +93,11 @@ public sealed class ParticleEffect : Renderer
 
     public int MaxParticles { get; set; } = 600;
 
-    /// <summary>Applies a ready-made look; the fields stay editable afterwards.</summary>
-    public ParticlePreset Preset
+    /// <summary>Applies a ready-made look (null: none); the fields stay editable afterwards.</summary>
+    public ParticlePreset? Preset
     {
         get => preset;
-        set { preset = value; ApplyPreset(this, value); }
+        set { preset = value; value?.ApplyTo(this); }
     }
 
     /// <summary>Emitting, or particles still alive.</summary>
@@ -251,7 +251,7 @@ public sealed class ParticleEffect : Renderer
             var color = p.Color * ColorOverLife.Evaluate(t);
             if (color.A == 0) continue;
             var m = Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(p.Angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position) * toWorld;
-            ParticleArt.For(Shape, p.Variant).Draw(world, m, color, SortingOrder);
+            ParticleArt.For(Shape, p.Variant, Sprites).Draw(world, m, color, SortingOrder);
         }
     }
 
@@ -263,7 +263,7 @@ public sealed class ParticleEffect : Renderer
         PlayOnEnable = source.PlayOnEnable; BurstCount = source.BurstCount; RatePerSecond = source.RatePerSecond;
         Duration = source.Duration; Loop = source.Loop; Lifetime = source.Lifetime; Speed = source.Speed;
         Direction = source.Direction; Spread = source.Spread; EmitRadius = source.EmitRadius; StartSize = source.StartSize;
-        SizeOverLife = source.SizeOverLife; ColorOverLife = source.ColorOverLife; Palette = (Color[])source.Palette.Clone();
+        SizeOverLife = source.SizeOverLife; ColorOverLife = source.ColorOverLife; Palette = (Color[])source.Palette.Clone(); Sprites = (Sprite[])source.Sprites.Clone();
         GravityScale = source.GravityScale; Drag = source.Drag; SpinSpeed = source.SpinSpeed; Shape = source.Shape;
         RandomStartAngle = source.RandomStartAngle; WorldSpace = source.WorldSpace; MaxParticles = source.MaxParticles;
         SortingOrder = source.SortingOrder;
@@ -274,54 +274,5 @@ public sealed class ParticleEffect : Renderer
     {
         ArgumentNullException.ThrowIfNull(source);
         return new Template(source.SceneObject.Name, root => root.AddComponent<ParticleEffect>().CopyFrom(source));
-    }
-
-    /// <summary>Sets the fields of <paramref name="fx"/> to a ready-made look.</summary>
-    public static void ApplyPreset(ParticleEffect fx, ParticlePreset preset)
-    {
-        ArgumentNullException.ThrowIfNull(fx);
-        var fade = new Gradient((0f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0)));
-        switch (preset)
-        {
-            case ParticlePreset.Confetti:
-                fx.BurstCount = 90; fx.RatePerSecond = 0; fx.Duration = 0.1f; fx.Loop = false;
-                fx.Lifetime = new(2.2f, 3.4f); fx.Speed = new(5f, 10f); fx.Direction = 90; fx.Spread = 75;
-                fx.EmitRadius = 0.2f; fx.StartSize = new(0.14f, 0.24f); fx.SizeOverLife = Curve.Constant(1);
-                fx.ColorOverLife = fade; fx.GravityScale = 0.3f; fx.Drag = 1.4f; fx.SpinSpeed = new(-540, 540);
-                fx.Shape = ParticleShape.Confetti; fx.RandomStartAngle = true;
-                fx.Palette = [new(255, 94, 98), new(255, 200, 60), new(60, 200, 170), new(70, 140, 255), new(240, 110, 200), new(120, 210, 90)];
-                break;
-            case ParticlePreset.Dust:
-                fx.BurstCount = 6; fx.RatePerSecond = 24; fx.Duration = 0.6f; fx.Loop = false;
-                fx.Lifetime = new(0.4f, 0.8f); fx.Speed = new(0.3f, 1.1f); fx.Direction = 90; fx.Spread = 140;
-                fx.EmitRadius = 0.15f; fx.StartSize = new(0.15f, 0.3f); fx.SizeOverLife = Curve.Linear(0, 0.6f, 1, 1.5f);
-                fx.ColorOverLife = new((0f, Color.White.WithAlpha(0.7f)), (1f, Color.White.WithAlpha(0))); fx.GravityScale = -0.02f; fx.Drag = 2f;
-                fx.SpinSpeed = Vector2.Zero; fx.Shape = ParticleShape.Circle;
-                fx.Palette = [new(214, 196, 170), new(190, 176, 160), new(232, 220, 200)];
-                break;
-            case ParticlePreset.Explosion:
-                fx.BurstCount = 50; fx.RatePerSecond = 0; fx.Duration = 0.1f; fx.Loop = false;
-                fx.Lifetime = new(0.35f, 0.9f); fx.Speed = new(3f, 9f); fx.Direction = 90; fx.Spread = 360;
-                fx.EmitRadius = 0.1f; fx.StartSize = new(0.15f, 0.45f); fx.SizeOverLife = Curve.Linear(0, 1.2f, 1, 0.2f);
-                fx.ColorOverLife = fade; fx.GravityScale = 0.2f; fx.Drag = 3f; fx.SpinSpeed = Vector2.Zero;
-                fx.Shape = ParticleShape.Circle;
-                fx.Palette = [new(255, 230, 110), new(255, 160, 40), new(240, 80, 40), new(90, 80, 85)];
-                break;
-            case ParticlePreset.VanishSparkles:
-                fx.BurstCount = 32; fx.RatePerSecond = 0; fx.Duration = 0.1f; fx.Loop = false;
-                fx.Lifetime = new(0.6f, 1.2f); fx.Speed = new(0.5f, 2.5f); fx.Direction = 90; fx.Spread = 360;
-                fx.EmitRadius = 0.35f; fx.StartSize = new(0.12f, 0.28f); fx.SizeOverLife = new((0f, 0.3f), (0.2f, 1f), (1f, 0f));
-                fx.ColorOverLife = Gradient.Solid(Color.White); fx.GravityScale = -0.05f; fx.Drag = 1.5f; fx.SpinSpeed = new(-180, 180);
-                fx.Shape = ParticleShape.Star; fx.RandomStartAngle = true;
-                fx.Palette = [Color.White, new(255, 230, 140), new(180, 220, 255)];
-                break;
-            case ParticlePreset.EmojiPop:
-                fx.BurstCount = 7; fx.RatePerSecond = 0; fx.Duration = 0.1f; fx.Loop = false;
-                fx.Lifetime = new(1.2f, 1.8f); fx.Speed = new(1.5f, 3.2f); fx.Direction = 90; fx.Spread = 70;
-                fx.EmitRadius = 0.2f; fx.StartSize = new(0.4f, 0.6f); fx.SizeOverLife = new((0f, 0f), (0.15f, 1.2f), (0.3f, 1f), (1f, 1f));
-                fx.ColorOverLife = fade; fx.GravityScale = -0.04f; fx.Drag = 1.2f; fx.SpinSpeed = new(-40, 40);
-                fx.Shape = ParticleShape.Emoji; fx.Palette = [Color.White]; fx.RandomStartAngle = false;
-                break;
-        }
     }
 }

@@ -19,14 +19,14 @@ public sealed class Engine : IDisposable
     private bool disposed;
     private bool tearingDown;
 
-    private Engine(EngineOptions options, bool headless)
+    private Engine(EngineOptions options, HostProfile profile)
     {
         Options = options;
-        IsHeadless = headless;
+        Profile = profile;
         if (current is not null && !current.disposed) current.Dispose();
         current = this;
         ScreenSize = options.ScreenSize;
-        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines);
+        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines) { ConsoleShowsDebug = options.Debug };
         Timing = new FrameTiming();
         Components = new ComponentRegistry(this);
         Routines = new RoutineRunner(this);
@@ -36,6 +36,8 @@ public sealed class Engine : IDisposable
         ownsStore = options.Store is null;
         Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
         Physics = new PhysicsWorld(this);
+        Content = Services.EngineServices.Get<ContentSource>(this);
+        profile.SetUp(this);
         Started?.Invoke(this);
     }
 
@@ -50,15 +52,28 @@ public sealed class Engine : IDisposable
 
     internal static Engine Require() => current ?? throw new InvalidOperationException("No engine is running.");
 
-    /// <summary>An engine with no window: null renderer and audio, fake services, a fixed frame time.</summary>
-    public static Engine Headless(EngineOptions? options = null) => new(options ?? new EngineOptions(), headless: true);
+    /// <summary>An engine with no window (<see cref="HostProfile.Headless"/>): fake services, silence, nothing drawn unless asked.</summary>
+    public static Engine Headless(EngineOptions? options = null) => new(options ?? new EngineOptions(), HostProfile.Headless);
 
-    /// <summary>An engine for a host with a window; the host adds its systems and calls <see cref="RunFrame(float)"/>.</summary>
-    public static Engine ForHost(EngineOptions options) => new(options, headless: false);
+    /// <summary>An engine whose services and systems come from <paramref name="profile"/>, with <paramref name="options"/>' overrides.</summary>
+    public static Engine Create(HostProfile profile, EngineOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        return new(options ?? new EngineOptions(), profile);
+    }
+
+    /// <summary>An engine for the desktop window (<see cref="HostProfile.Desktop"/>); the host calls <see cref="RunFrame(float)"/>.</summary>
+    public static Engine ForHost(EngineOptions options) => Create(HostProfile.Desktop, options);
 
     public EngineOptions Options { get; }
 
-    public bool IsHeadless { get; }
+    /// <summary>Where this engine's services and systems come from.</summary>
+    public HostProfile Profile { get; }
+
+    public bool IsHeadless => Profile.IsHeadless;
+
+    /// <summary>Where levels and settings are read from (the options' source, else the profile's).</summary>
+    public ContentSource Content { get; }
 
     public FrameTiming Timing { get; }
 

@@ -33,7 +33,7 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>A free-form tag: "Player", "Destroy", "Finish" carry meaning in the game.</summary>
+    /// <summary>A free-form tag; the game gives some tags meaning (its vehicle, hazards and target).</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer, 0 to 31 (names in <c>Layers</c>). Colliders follow a change at once.</summary>

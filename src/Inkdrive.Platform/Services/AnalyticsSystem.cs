@@ -22,8 +22,7 @@ public sealed class AnalyticsSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.GetSystem<AnalyticsSystem>() is { } s) return s;
-        AnalyticsService service = engine.Options.Analytics
-            ?? (engine.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake());
+        var service = EngineServices.Get<AnalyticsService>(engine);
         s = new AnalyticsSystem(engine, service);
         engine.AddSystem(s);
         return s;

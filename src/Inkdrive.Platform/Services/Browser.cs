@@ -7,7 +7,7 @@ public static class Browser
     public static IBrowser Service => Of(Engine.Require());
 
     public static IBrowser Of(Engine engine) =>
-        EngineServices.Get<IBrowser>(engine, static e => e.Options.Browser ?? (e.IsHeadless ? new FakeBrowser() : new DesktopBrowser()));
+        EngineServices.Get<IBrowser>(engine);
 
     /// <summary>Opens <paramref name="url"/>; false (with a log line) when refused or failed.</summary>
     public static bool OpenUrl(string? url) => Service.OpenUrl(url);

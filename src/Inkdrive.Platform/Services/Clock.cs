@@ -9,7 +9,7 @@ public static class Clock
     public static IClock Service => Of(Engine.Require());
 
     public static IClock Of(Engine engine) =>
-        EngineServices.Get<IClock>(engine, static e => e.Options.Clock ?? (e.IsHeadless ? new FakeClock() : new SystemClock()));
+        EngineServices.Get<IClock>(engine);
 
     public static DateTime Now => Service.Now;
 

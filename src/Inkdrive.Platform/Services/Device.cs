@@ -10,7 +10,7 @@ public static class Device
     public static IDevice Service => Of(Engine.Require());
 
     public static IDevice Of(Engine engine) =>
-        EngineServices.Get<IDevice>(engine, static e => e.Options.Device ?? (e.IsHeadless ? new FakeDevice() : new DesktopDevice()));
+        EngineServices.Get<IDevice>(engine);
 
     public static void Vibrate() => Service.Vibrate();
 

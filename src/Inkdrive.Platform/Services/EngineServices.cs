@@ -12,7 +12,10 @@ public static class EngineServices
 {
     private static readonly ConditionalWeakTable<Engine, ConcurrentDictionary<Type, object>> table = new();
 
-    /// <summary>The engine's <typeparamref name="T"/>, made by <paramref name="create"/> the first time.</summary>
+    /// <summary>The engine's <typeparamref name="T"/>: its options' override, else the one its <see cref="HostProfile"/> supplies; made once.</summary>
+    public static T Get<T>(Engine engine) where T : class => Get(engine, static e => e.Profile.Create<T>(e));
+
+    /// <summary>The engine's <typeparamref name="T"/>, made by <paramref name="create"/> the first time (for what no profile supplies).</summary>
     public static T Get<T>(Engine engine, Func<Engine, T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -7,7 +7,7 @@ public static class Net
     public static INetwork Service => Of(Engine.Require());
 
     public static INetwork Of(Engine engine) =>
-        EngineServices.Get<INetwork>(engine, static e => e.Options.Network ?? (e.IsHeadless ? new FakeNetwork() : new DesktopNetwork()));
+        EngineServices.Get<INetwork>(engine);
 
     public static bool IsReachable => Service.IsReachable;
 }

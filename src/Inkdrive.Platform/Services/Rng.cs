@@ -7,7 +7,7 @@ public static class Rng
     public static IRandom Service => Of(Engine.Require());
 
     public static IRandom Of(Engine engine) =>
-        EngineServices.Get<IRandom>(engine, static e => e.Options.Random ?? new SeededRandom(e.Options.Seed));
+        EngineServices.Get<IRandom>(engine);
 
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public static int Range(int min, int maxExclusive) => Service.Range(min, maxExclusive);

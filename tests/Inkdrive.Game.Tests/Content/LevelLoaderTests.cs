@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Content;
 
@@ -70,7 +71,7 @@ public class LevelLoaderTests
     public void A_missing_file_is_a_fault_not_a_crash()
     {
         var folder = Path.Combine(Path.GetTempPath(), "inkdrive-none-" + Guid.NewGuid().ToString("N"));
-        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Load(folder, 5));
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Load(ContentSource.Folder(folder), "car", 5));
         Assert.EndsWith("005.json", e.File, StringComparison.Ordinal);
         Assert.Equal("missing", e.Reason);
     }
@@ -78,16 +79,7 @@ public class LevelLoaderTests
     [Fact]
     public void A_stroke_file_round_trips()
     {
-        var path = Path.GetTempFileName();
-        try
-        {
-            Vector2[] stroke = [new(-1.5f, 2), new(0.25f, 2.125f), new(3, -1)];
-            File.WriteAllText(path, LevelLoader.WriteStroke(stroke));
-            Assert.Equal(stroke, LevelLoader.ReadStroke(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        Vector2[] stroke = [new(-1.5f, 2), new(0.25f, 2.125f), new(3, -1)];
+        Assert.Equal(stroke, LevelLoader.ParseStroke(LevelLoader.WriteStroke(stroke), "stroke.json"));
     }
 }

@@ -4,6 +4,7 @@ using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Game.Tests.Drawing;
 
@@ -22,7 +23,7 @@ public class StrokeTests
         h.Draw(new Vector2(-1, 3), new Vector2(0, 3), new Vector2(1, 3));
         Assert.True(game.canRun);
         Assert.False(LinesDrawer.instance.Enabled);
-        Assert.False(game.hintButton!.ActiveInHierarchy);
+        Assert.False(h.Player.CanTap("HINT"));
     }
 
     [Fact]
@@ -36,7 +37,7 @@ public class StrokeTests
         // From inside the ground (Default), across the blocker, to open air.
         var stroke = Enumerable.Range(0, 60).Select(i => new Vector2(-6 + i * 0.15f, i < 10 ? -0.5f : 3f)).ToArray();
         var line = DrawAndCheck(h, stroke, p => Assert.False(
-            Physics2D.OverlapPointAll(p, LayerMask.Of("Default", "CantDraw")).Length > 0, $"point {p} is inside a blocked collider"));
+            Physics2D.OverlapPointAll(p, LayerMask.Of(GameLayers.Default, GameLayers.CantDraw)).Length > 0, $"point {p} is inside a blocked collider"));
         Assert.NotEmpty(line);
         // The first kept point is the first position outside the ground.
         Assert.Equal(3f, line[0].Y, 3);
@@ -86,12 +87,13 @@ public class StrokeTests
     {
         using var h = new GameHarness();
         var game = h.LoadCar(1);
-        var file = Inkdrive.Content.LevelLoader.Load(GameHarness.ShippedLevels, 1);
+        var file = Inkdrive.Content.LevelLoader.Load(ContentSource.Shipped, "car", 1);
         h.Draw([.. file.Solution]);
         Assert.True(game.canRun);
-        Assert.True(h.Engine.RunUntil(() => game.levelCompletePanel!.ActiveInHierarchy, 30f));
+        h.Player.RunUntilSees("LEVEL COMPLETE!", 30f);
         Assert.Contains("L_1_CMP", h.Analytics.Names);
         h.Engine.RunFor(3.1f);
+        // The coin box, not the win panel's reward line, shows the credited coins.
         Assert.Equal("20", game.coinsText!.Text);
     }
 }

@@ -6,6 +6,7 @@ using Inkdrive.Online;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Storage;
 using Inkdrive.Scenes;
 
 namespace Inkdrive.Game.Tests.Hazards;
@@ -13,19 +14,19 @@ namespace Inkdrive.Game.Tests.Hazards;
 /// <summary>A headless engine with the game's scenes reading one level file written by the test, in car or horse mode.</summary>
 internal sealed class ActorHarness : IDisposable
 {
-    private readonly string folder;
-
     public ActorHarness(string levelJson, int number = 1)
     {
-        folder = Path.Combine(Path.GetTempPath(), "inkdrive-actors-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(LevelLoader.PathFor(folder, number), levelJson);
         Number = number;
-        CarGameplayScene.LevelsFolder = folder;
-        HorseGameplayScene.LevelsFolder = folder;
+        // The same file serves as car and horse level.
+        var content = ContentSource.InMemory(new Dictionary<string, string>
+        {
+            [LevelLoader.ContentPath(GameContent.CarMode, number)] = levelJson,
+            [LevelLoader.ContentPath(GameContent.HorseMode, number)] = levelJson,
+        });
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, RethrowErrors = true });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, RethrowErrors = true, Content = content });
         GameScenes.Register(Engine);
+        Player = new PlayerDriver(Engine);
         _ = FbAnalytics.Instance;
         Engine.RunFrame();
         Engine.RunFrame();
@@ -36,6 +37,9 @@ internal sealed class ActorHarness : IDisposable
     public AnalyticsFake Analytics { get; }
 
     public int Number { get; }
+
+    /// <summary>The player at the screen: taps buttons, draws, reads what is shown.</summary>
+    public PlayerDriver Player { get; }
 
     public FakeDevice Device => (FakeDevice)Platform.Services.Device.Of(Engine);
 
@@ -83,13 +87,7 @@ internal sealed class ActorHarness : IDisposable
 
     public double Now => Engine.Timing.SinceStart;
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        CarGameplayScene.LevelsFolder = null;
-        HorseGameplayScene.LevelsFolder = null;
-        Directory.Delete(folder, true);
-    }
+    public void Dispose() => Engine.Dispose();
 
     /// <summary>
     /// A flat level 30 m wide: ground top at y = 0 from x = -15 to 15, the start on the left, the finish at

@@ -42,7 +42,7 @@ public class BystanderTests
         // The body, the cabin and both wheels all pass through him, and the car goes on through the finish.
         Assert.True(h.RunUntil(() => car.Transform.Position.X > 4f, 1.3f));
         Assert.False(car.GetComponent<UpdatedCarController>()!.iscompleted);
-        Assert.False(game.levelCompletePanel!.ActiveInHierarchy);
+        Assert.False(h.Player.Sees("LEVEL COMPLETE!"));
         Assert.Equal(1, h.Device.Vibrations);
         Assert.Equal(pending, h.Engine.DelayedCalls.Count);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkdrive.Actors;
 using Inkdrive.Content;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 
@@ -32,7 +33,7 @@ public class SwitchAndBombTests
         Assert.False(sw.offButton.ActiveInHierarchy);
         Assert.True(sw.obstacleToAnimate.IsPlaying);
         float gateY = gate.Transform.Position.Y;
-        Assert.True(h.RunUntil(() => game.levelCompletePanel!.ActiveInHierarchy, 10f), "the car should get through the opened gate");
+        h.Player.RunUntil(() => h.Player.Sees("LEVEL COMPLETE!"), 10f, "the car to get through the opened gate and win");
         Assert.Equal(gateY - 3.2f, gate.Transform.Position.Y, 2);
     }
 
@@ -62,15 +63,15 @@ public class SwitchAndBombTests
         Assert.Equal(0, Explosions());
         Assert.True(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
 
-        DropThrough("Player");
+        DropThrough(GameTags.Player);
         Assert.Equal(1, Explosions());
         Assert.False(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
 
-        DropThrough("Player");
+        DropThrough(GameTags.Player);
         Assert.Equal(2, Explosions());
         Assert.False(bombObj.GetComponent<SpriteRenderer>()!.Enabled);
         var blast = bombObj.Transform.Children.First(c => c.SceneObject.Name == "Explosion").SceneObject.Find("Blast")!;
-        Assert.Equal("Destroy", blast.Tag);
+        Assert.Equal(GameTags.Destroy, blast.Tag);
     }
 
     [Fact]

@@ -20,15 +20,16 @@ public class HorseTests
         var game = h.LoadHorse();
         Assert.Equal(GameMode.HorseMode, game.gameMode);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevel, 0));
-        Assert.Equal("LEVEL 1", game.currentLevelText!.Text);
+        Assert.Contains("LEVEL 1", h.Player.VisibleTexts);
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.Null(game.level);
         Assert.Equal("StartPos", game.levelStartPos!.SceneObject.Name);
-        Assert.Equal("Finish", game.princessInLevel!.Tag);
+        Assert.Equal(GameTags.Finish, game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
-        Assert.False(game.hintButton!.ActiveInHierarchy);
+        // Horse levels have no hints: the scene has no hint button at all.
+        Assert.Equal(["RESTART"], h.Player.TappableButtons);
         var horse = game.activePlayer!;
-        Assert.Equal("Player", horse.Tag);
+        Assert.Equal(GameTags.Player, horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);
         Assert.False(horse.GetComponent<SpriteAnimator>()!.Enabled);
     }
@@ -97,10 +98,10 @@ public class HorseTests
         Assert.InRange(h.Now - t0, 0.98, 1.02);
         Assert.Equal(x, horse.Transform.Position.X, 3);
         Assert.True(controller.animator.Enabled);
-        Assert.False(game.levelCompletePanel!.ActiveInHierarchy);
+        Assert.False(h.Player.Sees("LEVEL COMPLETE!"));
 
         // Carrying the princess away, then the win panel routine.
-        Assert.True(h.RunUntil(() => game.levelCompletePanel.ActiveInHierarchy, 1.1f));
+        h.Player.RunUntilSees("LEVEL COMPLETE!", 1.1f);
         Assert.InRange(h.Now - t0, 1.98, 2.02);
         Assert.True(horse.Transform.Position.X > x + 2f);
         Assert.False(controller.horseRun!.IsPlaying);
@@ -140,6 +141,6 @@ public class HorseTests
         Assert.False(game.princessInLevel!.ActiveInHierarchy);
         Assert.True(h.RunUntil(() => Prefs.HasKey("FailLevel1"), 2f));
         Assert.InRange(h.Now - hitAt, 1.45, 1.55);
-        Assert.False(game.levelCompletePanel!.ActiveInHierarchy);
+        Assert.False(h.Player.Sees("LEVEL COMPLETE!"));
     }
 }

@@ -4,19 +4,26 @@ using Inkdrive.Gameplay;
 using Inkdrive.Online;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.Storage;
 using Inkdrive.Scenes;
 
 namespace Inkdrive.Game.Tests.Levels;
 
-/// <summary>A headless engine with the game's scenes, the shipped car levels (or a given folder) and fake analytics.</summary>
+/// <summary>A headless engine with the game's scenes, the shipped content (or the car levels of a given folder) and fake analytics.</summary>
 internal sealed class GameHarness : IDisposable
 {
     public GameHarness(string? levelsFolder = null, bool analyticsReady = true)
+        : this(levelsFolder is null ? ContentSource.Shipped : TestContent.CarLevelsIn(levelsFolder), analyticsReady)
     {
-        CarGameplayScene.LevelsFolder = levelsFolder ?? ShippedLevels;
+    }
+
+    /// <param name="services">Services in place of the profile's (an ad network, ad settings, …).</param>
+    public GameHarness(ContentSource content, bool analyticsReady = true, params object[] services)
+    {
         Analytics = new AnalyticsFake();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, Content = content, Services = services });
         GameScenes.Register(Engine);
+        Player = new PlayerDriver(Engine);
         if (analyticsReady)
         {
             _ = FbAnalytics.Instance;
@@ -25,11 +32,15 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    public static string ShippedLevels => ContentPaths.Levels("car");
+    /// <summary>The folder of the shipped car level files.</summary>
+    public static string ShippedLevels => ContentSource.Shipped.Describe("levels/car");
 
     public Engine Engine { get; }
 
     public AnalyticsFake Analytics { get; }
+
+    /// <summary>The player at the screen: taps buttons, draws, reads what is shown.</summary>
+    public PlayerDriver Player { get; }
 
     public GameManager Game => GameManager.instance!;
 
@@ -43,11 +54,15 @@ internal sealed class GameHarness : IDisposable
         return Game;
     }
 
-    public void Draw(params Vector2[] world) => LevelVerifier.DrawStroke(Engine, world);
+    public void Draw(params Vector2[] world) => Player.Draw(world);
 
-    public void Dispose()
+    /// <summary>Draws the loaded car level's reference stroke and waits until the win panel shows.</summary>
+    public void Win()
     {
-        Engine.Dispose();
-        CarGameplayScene.LevelsFolder = null;
+        var solution = GameContent.Of(Engine).Level(GameContent.CarMode, Game.CurrentLevel).Solution;
+        Player.Draw([.. solution]);
+        Player.RunUntilSees("LEVEL COMPLETE!", 30f);
     }
+
+    public void Dispose() => Engine.Dispose();
 }

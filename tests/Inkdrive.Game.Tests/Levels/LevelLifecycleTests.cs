@@ -14,13 +14,14 @@ public class LevelLifecycleTests
         using var h = new GameHarness();
         var game = h.LoadCar();
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
-        Assert.Equal("LEVEL 1", game.currentLevelText!.Text);
-        Assert.Equal("0", game.coinsText!.Text);
+        Assert.Contains("LEVEL 1", h.Player.VisibleTexts);
+        Assert.Contains("0", h.Player.VisibleTexts);
+        Assert.Equal(["RESTART", "HINT"], h.Player.TappableButtons);
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.True(game.level.IsPresent());
         Assert.True(game.activePlayer.IsPresent());
         Assert.Equal(game.levelStartPos!.Position.X, game.activePlayer!.Transform.Position.X, 3);
-        Assert.Equal("Player", game.activePlayer.Tag);
+        Assert.Equal(GameTags.Player, game.activePlayer.Tag);
     }
 
     [Theory]
@@ -31,10 +32,23 @@ public class LevelLifecycleTests
         using var folder = new LevelFolder(level);
         using var h = new GameHarness(folder.Path);
         var game = h.LoadCar(level);
-        Assert.Equal(hintShown, game.hintButton!.ActiveInHierarchy);
+        Assert.Equal(hintShown, h.Player.CanTap("HINT"));
         Assert.Equal(hintShown, game.hintScript!.ActiveInHierarchy);
         Assert.False(game.levelMissing);
-        Assert.Equal($"LEVEL {level}", game.currentLevelText!.Text);
+        Assert.Contains($"LEVEL {level}", h.Player.VisibleTexts);
+    }
+
+    [Fact]
+    public void The_hint_button_without_a_video_asks_for_the_internet_and_ok_brings_the_level_back()
+    {
+        using var h = new GameHarness();
+        h.LoadCar(1);
+        h.Player.Tap("HINT");
+        Assert.True(h.Player.Sees("NO INTERNET"));
+        Assert.False(h.Player.CanTap("RESTART"));
+        h.Player.Tap("OK");
+        Assert.False(h.Player.Sees("NO INTERNET"));
+        Assert.True(h.Player.CanTap("RESTART"));
     }
 
     [Theory]
@@ -47,11 +61,11 @@ public class LevelLifecycleTests
         using var h = new GameHarness(folder.Path);
         var game = h.LoadCar(stored);
         Assert.True(game.levelMissing);
-        Assert.True(game.levelMissingPanel!.ActiveInHierarchy);
+        Assert.True(h.Player.Sees("LEVEL UNAVAILABLE"));
+        Assert.Equal(["OK"], h.Player.TappableButtons);
         Assert.False(game.mydrawcode!.ActiveInHierarchy);
         int maxBefore = Prefs.GetInt(PrefKeys.MaxLevelUnlockedCar, 0);
-        game.LevelMissingContinue();
-        h.Engine.RunFrame();
+        h.Player.Tap("OK");
         h.Engine.RunFrame();
         // Inside the sequence the player moves on; outside it, back to level 1 without unlocking anything.
         int expected = stored is >= 1 and <= GameManager.CarLevelCount ? stored + 1 : 1;
@@ -65,8 +79,8 @@ public class LevelLifecycleTests
         using var folder = new LevelFolder(1);
         File.WriteAllText(LevelLoader.PathFor(folder.Path, 1), "{ \"name\": \"broken\", \"playWidth\": 1 }");
         using var h = new GameHarness(folder.Path);
-        var game = h.LoadCar(1);
-        Assert.True(game.levelMissingPanel!.ActiveInHierarchy);
+        h.LoadCar(1);
+        Assert.True(h.Player.Sees("LEVEL UNAVAILABLE"));
         Assert.Contains(h.Engine.LogLines, l => l.Contains("001.json: playWidth", StringComparison.Ordinal));
     }
 
@@ -82,9 +96,10 @@ public class LevelLifecycleTests
         h.Engine.RunFor(0.2f);
         Assert.Equal(1, Prefs.GetInt("FailLevelCar3", 0));
         Assert.NotSame(game, GameManager.instance);
-        GameManager.instance!.RestartGame();
-        h.Engine.RunFrame();
+        h.Player.Tap("RESTART");
         Assert.Equal(2, Prefs.GetInt("FailLevelCar3", 0));
+        h.Engine.RunFrame();
+        Assert.Contains("LEVEL 3", h.Player.VisibleTexts);
     }
 
     public static TheoryData<int, int, int, int, int, int> Advances => new()
@@ -103,14 +118,15 @@ public class LevelLifecycleTests
     {
         using var h = new GameHarness();
         var game = h.LoadCar(1);
+        h.Win();
+        // Won as the given level: only level 1's reference stroke is at hand, the keys are what counts.
         game.currentLevelCarMode = level;
         if (max > 0) Prefs.SetInt(PrefKeys.MaxLevelUnlockedCar, max);
         if (levelAt > 0) Prefs.SetInt(PrefKeys.LevelAtCar, levelAt);
-        game.NextLevel();
+        h.Player.Tap("NEXT");
         Assert.Equal(current, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
         Assert.Equal(newMax, Prefs.GetInt(PrefKeys.MaxLevelUnlockedCar, 0));
         Assert.Equal(newLevelAt, Prefs.GetInt(PrefKeys.LevelAtCar, 0));
-        h.Engine.RunFrame();
         Assert.NotSame(game, GameManager.instance);
     }
 
@@ -119,10 +135,11 @@ public class LevelLifecycleTests
     {
         using var h = new GameHarness();
         var game = h.LoadCar(1);
-        game.LevelComplete();
-        Assert.True(game.levelCompletePanel!.ActiveInHierarchy);
+        h.Win();
         Assert.False(game.gamePlayPanel!.ActiveInHierarchy);
-        Assert.Equal("20", game.RewardText!.Text);
+        Assert.False(h.Player.CanTap("RESTART"));
+        Assert.Equal(["NEXT", "x2 COINS", "+50 COINS"], h.Player.TappableButtons);
+        Assert.Contains("20", h.Player.VisibleTexts);
         Assert.Contains("L_1_CMP", h.Analytics.Names);
         h.Engine.RunFor(2.95f);
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
@@ -132,32 +149,36 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void Leaving_the_scene_before_three_seconds_credits_nothing()
+    public void Pressing_next_before_three_seconds_credits_nothing()
     {
         using var h = new GameHarness();
-        var game = h.LoadCar(1);
-        game.LevelComplete();
+        h.LoadCar(1);
+        h.Win();
         h.Engine.RunFor(1f);
-        h.Engine.Scenes.Load(Inkdrive.Scenes.GameScenes.CarGameplay);
+        h.Player.Tap("NEXT");
         h.Engine.RunFor(5f);
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
+        Assert.Contains("LEVEL 2", h.Player.VisibleTexts);
     }
 
     [Theory]
-    [InlineData(true, "AdNotAvailablePanel")]
-    [InlineData(false, "NoInternetPanel")]
-    public void Rewarded_buttons_without_an_ad_open_the_matching_panel(bool online, string panel)
+    [InlineData(true, "x2 COINS", "NO VIDEO YET")]
+    [InlineData(false, "x2 COINS", "NO INTERNET")]
+    [InlineData(true, "+50 COINS", "NO VIDEO YET")]
+    [InlineData(false, "+50 COINS", "NO INTERNET")]
+    public void Rewarded_buttons_without_an_ad_open_the_matching_panel(bool online, string offer, string message)
     {
         using var h = new GameHarness();
         ((FakeNetwork)Net.Service).IsReachable = online;
-        var game = h.LoadCar(1);
-        game.LevelComplete();
-        game.LevelCompleteRewarded();
-        var shown = online ? game.adNotAvailable! : game.noInternetPanel!;
-        Assert.Equal(panel, shown.Name);
-        Assert.True(shown.ActiveInHierarchy);
+        h.LoadCar(1);
+        h.Win();
+        h.Player.Tap(offer);
+        Assert.True(h.Player.Sees(message));
+        Assert.False(h.Player.CanTap("NEXT"));
         h.Engine.RunFor(3.1f);
         Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
+        h.Player.Tap("OK");
+        Assert.True(h.Player.CanTap("NEXT"));
     }
 }
 

@@ -4,6 +4,9 @@ namespace Inkdrive.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests
 {
+    /// <summary>Half a second of a quiet tone, played as a loop.</summary>
+    private static readonly AudioClip LoopClip = new("Loop", Enumerable.Range(0, AudioClip.DefaultSampleRate / 2).Select(i => 0.2f * MathF.Sin(i * 0.05f)).ToArray());
+
     private sealed class RecordingBackend : IAudioBackend
     {
         public readonly List<string> Calls = new();
@@ -121,7 +124,7 @@ public sealed class AudioSourceTests
         var scribble = new SceneObject("DrawSound");
         scribble.Active = false;
         var source = scribble.AddComponent<AudioSource>();
-        source.Clip = SoundBank.Scribble;
+        source.Clip = LoopClip;
         source.Loop = true;
         source.PlayOnEnable = true;
         Assert.False(source.IsPlaying);
@@ -179,7 +182,7 @@ public sealed class AudioSourceTests
         engine.Scenes.Register(1, _ =>
         {
             source = new SceneObject("Speaker").AddComponent<AudioSource>();
-            source.Clip = SoundBank.EngineLoop;
+            source.Clip = LoopClip;
             source.Loop = true;
             source.PlayOnEnable = true;
         });

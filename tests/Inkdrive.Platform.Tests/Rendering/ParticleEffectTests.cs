@@ -6,23 +6,31 @@ namespace Inkdrive.Platform.Tests.Rendering;
 
 public sealed class ParticleEffectTests
 {
+    /// <summary>A burst of 90 that tumbles down over two to three and a half seconds, as a win's confetti does.</summary>
+    private static readonly ParticlePreset Burst = new("Burst", fx =>
+    {
+        fx.BurstCount = 90; fx.RatePerSecond = 0; fx.Duration = 0.1f; fx.Loop = false;
+        fx.Lifetime = new(2.2f, 3.4f); fx.Speed = new(5f, 10f); fx.Spread = 75; fx.EmitRadius = 0.2f;
+        fx.GravityScale = 0.3f; fx.Drag = 1.4f; fx.SpinSpeed = new(-540, 540); fx.Shape = ParticleShape.Strip;
+        fx.Palette = [new(255, 94, 98), new(60, 200, 170)];
+    });
+
     private static readonly Template ConfettiTemplate = new("Confetti", root =>
     {
         var fx = root.AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Confetti;
+        fx.Preset = Burst;
     });
 
+    public static TheoryData<ParticleShape> Shapes => new(Enum.GetValues<ParticleShape>());
+
     [Theory]
-    [InlineData(ParticlePreset.Confetti)]
-    [InlineData(ParticlePreset.Dust)]
-    [InlineData(ParticlePreset.Explosion)]
-    [InlineData(ParticlePreset.VanishSparkles)]
-    [InlineData(ParticlePreset.EmojiPop)]
-    public void Every_preset_plays_draws_and_ends_by_itself(ParticlePreset preset)
+    [MemberData(nameof(Shapes))]
+    public void Every_shape_plays_draws_and_ends_by_itself(ParticleShape shape)
     {
         using var engine = Engine.Headless();
         var fx = new SceneObject("Fx").AddComponent<ParticleEffect>();
-        fx.Preset = preset;
+        fx.Shape = shape;
+        fx.Sprites = [Sprite.Circle(0.5f, Color.White), Sprite.Box(Vector2.One, Color.White)];
         fx.Stop(clear: true); // added at play time with the defaults, it started at once
         Assert.False(fx.IsPlaying);
 
@@ -32,7 +40,7 @@ public sealed class ParticleEffectTests
         Assert.True(fx.ParticleCount > 0);
         Assert.True(RenderSystem.For(engine).Fill().World.VertexCount > 0);
 
-        Assert.True(engine.RunUntil(() => !fx.IsPlaying, 10f), $"{preset} never ended");
+        Assert.True(engine.RunUntil(() => !fx.IsPlaying, 10f), $"{shape} never ended");
         Assert.Equal(0, RenderSystem.For(engine).Fill().World.CommandCount);
     }
 
@@ -71,14 +79,14 @@ public sealed class ParticleEffectTests
     {
         using var engine = Engine.Headless();
         var original = new SceneObject("DeathParticles").AddComponent<ParticleEffect>();
-        original.Preset = ParticlePreset.Explosion;
+        original.Preset = Burst;
         original.SortingOrder = 7;
         original.Stop(clear: true);
 
         var copy = SceneObject.Instantiate(ParticleEffect.TemplateOf(original), new Vector3(4, -2, 0)).GetComponent<ParticleEffect>()!;
 
         Assert.Equal("DeathParticles", copy.SceneObject.Name);
-        Assert.Equal(ParticlePreset.Explosion, copy.Preset);
+        Assert.Same(Burst, copy.Preset);
         Assert.Equal(original.BurstCount, copy.ParticleCount);
         Assert.Equal(7, copy.SortingOrder);
         Assert.InRange(copy.Bounds.Center.X, 3f, 5f);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Inkdrive.Art;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
 using Inkdrive.Platform.Physics;
@@ -16,7 +18,7 @@ public static class HazardTemplates
     public static Template Explosion(float blast) => new("Explosion", root =>
     {
         var fx = root.AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Explosion;
+        fx.Preset = ParticlePresets.Explosion;
         fx.BurstCount = 70;
         fx.EmitRadius = blast * 0.3f;
         fx.Speed = new Vector2(3f, 3f + blast * 4f);
@@ -24,7 +26,7 @@ public static class HazardTemplates
         var boom = root.AddComponent<AudioSource>();
         boom.Clip = SoundBank.Explosion;
         boom.PlayOnEnable = true;
-        var zone = new SceneObject("Blast", root) { Tag = "Destroy" };
+        var zone = new SceneObject("Blast", root) { Tag = GameTags.Destroy };
         var circle = zone.AddComponent<CircleCollider2D>();
         circle.Radius = blast;
         circle.IsTrigger = true;

@@ -1,3 +1,4 @@
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
 using Inkdrive.Platform.Rendering;
@@ -22,7 +23,7 @@ public sealed class bomb : Component
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != GameTags.Player) return;
         if (bombSprite.IsPresent()) bombSprite!.Enabled = false;
         if (particle is not null) SceneObject.Instantiate(particle, Transform);
     }

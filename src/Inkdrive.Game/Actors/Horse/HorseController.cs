@@ -63,7 +63,7 @@ public sealed class HorseController : Component
     {
         var game = GameManager.instance;
         string tag = other.SceneObject.Tag;
-        if (tag == "Destroy")
+        if (tag == GameTags.Destroy)
         {
             if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) Device.Vibrate();
             SceneObject.Active = false;
@@ -76,7 +76,7 @@ public sealed class HorseController : Component
             }
             if (game.IsPresent()) game!.WaitToReset();
         }
-        if (tag == "Finish")
+        if (tag == GameTags.Finish)
         {
             if (Prefs.GetInt(PrefKeys.Vibration, 0) == 0) Device.Vibrate();
             if (game.IsPresent()) game!.canRun = false;

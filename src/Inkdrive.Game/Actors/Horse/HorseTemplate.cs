@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
@@ -25,7 +26,7 @@ public static class HorseTemplate
 
     public static Template Horse { get; } = new("Horse", root =>
     {
-        root.Tag = "Player";
+        root.Tag = GameTags.Player;
         var body = root.AddComponent<Rigidbody2D>();
         body.Mass = Mass;
         // Upright while waiting and running; the rescue lifts every constraint for its last second.

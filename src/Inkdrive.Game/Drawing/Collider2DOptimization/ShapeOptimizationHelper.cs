@@ -25,7 +25,11 @@ public static class ShapeOptimizationHelper
         // Stop at the start, so a path of one repeated point cannot run past it.
         while (lastPoint > firstPoint && Points[firstPoint].Equals(Points[lastPoint])) lastPoint--;
 
-        DouglasPeuckerReductionRecursive(Points, firstPoint, lastPoint, Tolerance, pointIndexsToKeep);
+        // Distance tests allowed: enough for any outline that thins in halves, and a bound on one that does not
+        // (a zig-zag, a spot drawn over and over), whose ranges shrink by a point at a time.
+        int n = Points.Count;
+        long budget = 4L * n * (BitLength(n) + 1) + 4096;
+        Reduce(Points, firstPoint, lastPoint, Tolerance, pointIndexsToKeep, budget);
 
         pointIndexsToKeep.Sort();
         var returnPoints = new List<Vector2>(pointIndexsToKeep.Count);
@@ -61,17 +65,66 @@ public static class ShapeOptimizationHelper
     }
 
     /// <summary>
+    /// The reduction of <see cref="DouglasPeuckerReductionRecursive"/>, first part first, with a work budget:
+    /// once it is spent, a range still to split keeps all its points, so the path stays within the tolerance
+    /// and the work stays bounded by the budget plus one pass over the points.
+    /// </summary>
+    private static void Reduce(List<Vector2> points, int first, int last, double tolerance, List<int> keep, long budget)
+    {
+        var ranges = new Stack<(int first, int last)>();
+        ranges.Push((first, last));
+        while (ranges.Count > 0)
+        {
+            var (a, b) = ranges.Pop();
+            if (budget < b - a)
+            {
+                for (int i = a + 1; i < b; i++) keep.Add(i);
+                continue;
+            }
+            budget -= b - a;
+            double maxDistance = 0;
+            int indexFarthest = -1;
+            var p1 = points[a];
+            var p2 = points[b];
+            double bottom = Base(p1, p2);
+            for (int index = a; index < b; index++)
+            {
+                double distance = Distance(p1, p2, points[index], bottom);
+                if (distance > maxDistance)
+                {
+                    maxDistance = distance;
+                    indexFarthest = index;
+                }
+            }
+            if (maxDistance > tolerance && indexFarthest > a)
+            {
+                keep.Add(indexFarthest);
+                ranges.Push((indexFarthest, b));
+                ranges.Push((a, indexFarthest));
+            }
+        }
+    }
+
+    private static int BitLength(int n) => 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)n);
+
+    /// <summary>
     /// Distance of <paramref name="Point"/> from the infinite line through the other two. When they coincide
     /// the base is 0: a point off that spot reads as infinitely far, a point on it as NaN (never greater).
     /// </summary>
     public static double PerpendicularDistance(Vector2 Point1, Vector2 Point2, Vector2 Point)
     {
-        float area = MathF.Abs(.5f * (Point1.X * Point2.Y + Point2.X * Point.Y + Point.X * Point1.Y
-                                      - Point2.X * Point1.Y - Point.X * Point2.Y - Point1.X * Point.Y));
-        double bottom = Math.Sqrt(Math.Pow(Point1.X - Point2.X, 2) + Math.Pow(Point1.Y - Point2.Y, 2));
+        return Distance(Point1, Point2, Point, Base(Point1, Point2));
+    }
+
+    // The chord's length: one per range, however many points are measured against it.
+    private static double Base(Vector2 p1, Vector2 p2) => Math.Sqrt(Math.Pow(p1.X - p2.X, 2) + Math.Pow(p1.Y - p2.Y, 2));
+
+    private static double Distance(Vector2 p1, Vector2 p2, Vector2 p, double bottom)
+    {
+        float area = MathF.Abs(.5f * (p1.X * p2.Y + p2.X * p.Y + p.X * p1.Y - p2.X * p1.Y - p.X * p2.Y - p1.X * p.Y));
         // Over a zero base the area is zero too, give or take rounding, so area / 0 would decide by luck
         // between infinity and NaN. Decide by the points instead: off the spot is infinitely far, on it never wins.
-        if (bottom == 0) return Point.Equals(Point1) ? double.NaN : double.PositiveInfinity;
+        if (bottom == 0) return p.Equals(p1) ? double.NaN : double.PositiveInfinity;
         return area / bottom * 2;
     }
 }

@@ -94,7 +94,7 @@ public sealed class VL2_Drawing : Component
 
         // Begun inside a level object: only the release steps that concern no stroke run (the manager has
         // not made this one current yet); the stroke's own first segment will cut it.
-        var everythingButStrokes = ~LayerMask.Of("CurrentDrawing");
+        var everythingButStrokes = ~LayerMask.Of(GameLayers.CurrentDrawing);
         if (Physics2D.ProbePoint(new Vector2(position.X, position.Y), everythingButStrokes) is not null)
             manager.OnPointerUp();
         return drawing;

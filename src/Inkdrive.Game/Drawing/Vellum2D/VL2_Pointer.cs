@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Input;
 using Inkdrive.Platform.Physics;
@@ -26,7 +27,7 @@ public sealed class VL2_Pointer : Component
         _targetJoint = GetComponent<TargetJoint2D>();
         _rigbody2D = GetComponent<Rigidbody2D>();
         _drawingManager = VL2_DrawingManager.Instance;
-        int strokes = Layers.NameToIndex("CurrentDrawing");
+        int strokes = Layers.NameToIndex(GameLayers.CurrentDrawing);
         if (string.IsNullOrEmpty(Layers.IndexToName(SceneObject.Layer)) && strokes >= 0) SceneObject.Layer = strokes;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Art;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;

@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace Inkdrive.Platform.Services;
+
+/// <summary>
+/// The document a remote-configuration source serves: one JSON object whose members are the keys. A string
+/// member's value is used as it stands; any other member (a number, an object, …) is kept as its JSON text,
+/// so <c>{"Quennaway":{"LocalNotification":0}}</c> and <c>{"Quennaway":"{\"LocalNotification\":0}"}</c> both work.
+/// </summary>
+public static class RemoteConfigDocument
+{
+    /// <summary>The largest document accepted, in bytes.</summary>
+    public const int DefaultMaxBytes = 64 * 1024;
+
+    private const int MaxKeys = 256;
+
+    /// <summary>The values in <paramref name="utf8"/>, or null with a short reason.</summary>
+    public static Dictionary<string, string>? TryParse(ReadOnlySpan<byte> utf8, out string reason)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16 });
+            using var doc = JsonDocument.ParseValue(ref reader);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                reason = $"the document is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return null;
+            }
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (values.Count == MaxKeys)
+                {
+                    reason = $"the document has more than {MaxKeys} keys";
+                    return null;
+                }
+                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                    ? member.Value.GetString() ?? ""
+                    : member.Value.GetRawText();
+            }
+            reason = "";
+            return values;
+        }
+        catch (JsonException e)
+        {
+            reason = "the document is not JSON (" + ServiceFiles.ForLog(e.Message, 80) + ")";
+            return null;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Inkdrive.Content;
+
+namespace Inkdrive.Host;
+
+/// <summary>
+/// Plays many level runs at once in worker processes of this same program (<c>verify-levels --worker</c>).
+/// The engine and the game keep their state in statics (the current engine, the game manager, the drawing
+/// controllers), so one process plays one run at a time; separate processes are separate worlds. Each worker
+/// takes one play, answers with its run, and is handed the next, so long runs do not hold the others up.
+/// </summary>
+public static class PlayPool
+{
+    /// <summary>The marker of a worker's answer lines; anything else a worker prints is ignored.</summary>
+    private const string AnswerMark = "@run\t";
+
+    /// <summary>Plays every play; <paramref name="workers"/> 1 plays them in this process.</summary>
+    public static LevelRun[] Run(IReadOnlyList<GatePlay> plays, int workers)
+    {
+        ArgumentNullException.ThrowIfNull(plays);
+        var runs = new LevelRun[plays.Count];
+        if (workers <= 1 || plays.Count <= 1)
+        {
+            for (int i = 0; i < plays.Count; i++) runs[i] = LevelVerifier.Play(plays[i].Folder, plays[i].Level, plays[i].Stroke, plays[i].Mode);
+            return runs;
+        }
+        int next = -1;
+        var threads = new List<Thread>();
+        for (int w = 0; w < Math.Min(workers, plays.Count); w++)
+        {
+            var thread = new Thread(() => Feed(plays, runs, ref next)) { IsBackground = true, Name = "verify worker " + w };
+            threads.Add(thread);
+            thread.Start();
+        }
+        foreach (var t in threads) t.Join();
+        for (int i = 0; i < runs.Length; i++)
+            runs[i] ??= new LevelRun(plays[i].Level, false, "failed: no worker process was left to play it", 0, "");
+        return runs;
+    }
+
+    private static void Feed(IReadOnlyList<GatePlay> plays, LevelRun[] runs, ref int next)
+    {
+        using var process = StartWorker();
+        try
+        {
+            while (true)
+            {
+                int i = Interlocked.Increment(ref next);
+                if (i >= plays.Count) break;
+                var p = plays[i];
+                string? answer = null;
+                try
+                {
+                    process.StandardInput.WriteLine(Job(p));
+                    process.StandardInput.Flush();
+                    while (process.StandardOutput.ReadLine() is { } line)
+                    {
+                        if (!line.StartsWith(AnswerMark, StringComparison.Ordinal)) continue;
+                        answer = line[AnswerMark.Length..];
+                        break;
+                    }
+                }
+                catch (IOException) { }
+                runs[i] = answer is not null && TryRun(answer, p.Level, out var run)
+                    ? run
+                    : new LevelRun(p.Level, false, "failed: the worker process stopped", 0, "");
+                if (answer is null) break;
+            }
+        }
+        finally
+        {
+            try
+            {
+                process.StandardInput.Close();
+                if (!process.WaitForExit(5000)) process.Kill();
+            }
+            catch (InvalidOperationException) { }
+        }
+        // The other workers take the plays this one, stopped, leaves behind.
+    }
+
+    private static Process StartWorker()
+    {
+        var info = new ProcessStartInfo
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+        };
+        var self = Environment.ProcessPath ?? "dotnet";
+        info.FileName = self;
+        // Run as "dotnet Inkdrive.dll", the worker needs the program's own file named again.
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+            info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("verify-levels");
+        info.ArgumentList.Add("--worker");
+        return Process.Start(info) ?? throw new InvalidOperationException("could not start a verify worker");
+    }
+
+    private static string Job(GatePlay p)
+    {
+        var sb = new StringBuilder();
+        sb.Append(p.Mode).Append('\t').Append(p.Level.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(p.Folder).Append('\t');
+        for (int i = 0; i < p.Stroke.Count; i++)
+        {
+            if (i > 0) sb.Append(' ');
+            sb.Append(p.Stroke[i].X.ToString("R", CultureInfo.InvariantCulture)).Append(',')
+              .Append(p.Stroke[i].Y.ToString("R", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool TryRun(string answer, int level, out LevelRun run)
+    {
+        run = null!;
+        var parts = answer.Split('\t', 4);
+        if (parts.Length != 4 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame)) return false;
+        run = new LevelRun(level, parts[0] == "1", parts[3], frame, parts[2]);
+        return true;
+    }
+
+    /// <summary>
+    /// The worker's side: one job a line on standard input (mode, level, folder, points), one answer a line on
+    /// standard output, until the input ends.
+    /// </summary>
+    public static int Serve(TextReader input, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        while (input.ReadLine() is { } line)
+        {
+            var parts = line.Split('\t');
+            if (parts.Length != 4 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            {
+                output.WriteLine(AnswerMark + "0\t0\t\tfailed: a job the worker could not read");
+                output.Flush();
+                continue;
+            }
+            var stroke = new List<Vector2>();
+            foreach (var pair in parts[3].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var xy = pair.Split(',');
+                if (xy.Length == 2
+                    && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                    stroke.Add(new Vector2(x, y));
+            }
+            LevelRun run;
+            try
+            {
+                run = LevelVerifier.Play(parts[2], level, stroke, parts[0]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                run = new LevelRun(level, false, $"failed: {e.GetType().Name}: {e.Message}".Replace('\t', ' ').Replace('\n', ' '), 0, "");
+            }
+            output.WriteLine(AnswerMark + (run.Won ? "1" : "0") + "\t" + run.Frame.ToString(CultureInfo.InvariantCulture) + "\t" + run.Fingerprint + "\t" + run.Outcome.Replace('\n', ' '));
+            output.Flush();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Inkdrive.Drawing;
+using Inkdrive.Game.Tests.Hazards;
+using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Scenes;
+
+namespace Inkdrive.Game.Tests.Gameplay;
+
+/// <summary>What the player's buttons leave behind: the progress keys, the vehicle roster, the time scale, the scene shown.</summary>
+public class ProgressTests
+{
+    [Fact]
+    public void The_first_vehicle_of_each_mode_is_unlocked_on_a_fresh_install_and_the_others_are_not()
+    {
+        using (var h = new GameHarness())
+        {
+            var game = h.LoadCar(1);
+            Assert.Equal(1, Prefs.GetInt(game.carsData[0].carName, 0));
+            Assert.Equal("Car_Red", game.carsData[0].carName);
+            Assert.All(game.carsData.Skip(1), c => Assert.False(Prefs.HasKey(c.carName), c.carName));
+            Assert.Equal(0, game.currentCar);
+        }
+        using (var h = new ActorHarness(ActorHarness.FlatLevel(figure: "princess")))
+        {
+            var game = h.LoadHorse();
+            Assert.Equal(1, Prefs.GetInt(game.carsData[0].carName, 0));
+        }
+    }
+
+    [Fact]
+    public void The_chosen_vehicle_is_read_back_on_every_attempt()
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.CurrentCar, 1);
+        var game = h.LoadCar(1);
+        Assert.Equal(1, game.currentCar);
+    }
+
+    public static TheoryData<int, int, int, int, int, int> HorseAdvances => new()
+    {
+        // level, stored max, stored levelAt, → current, max, levelAt  (0 = key missing)
+        { 1, 0, 0, 2, 2, 3 },
+        { 49, 49, 50, 50, 50, 51 },
+        // Past the last of the 50 horse levels the marker stops at 52 (two past it) and play wraps to level 1.
+        { 50, 50, 51, 1, 51, 52 },
+        { 50, 51, 52, 1, 51, 52 },
+        { 7, 51, 52, 8, 51, 52 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HorseAdvances))]
+    public void Next_on_the_horse_win_panel_advances_the_horse_keys_and_caps_the_marker_two_past_the_last_level(
+        int level, int max, int levelAt, int current, int newMax, int newLevelAt)
+    {
+        using var h = new ActorHarness(ActorHarness.FlatLevel(figure: "princess"));
+        var game = h.LoadHorse();
+        var player = new PlayerDriver(h.Engine);
+        game.currentLevelHorseMode = level;
+        if (max > 0) Prefs.SetInt(PrefKeys.MaxLevelUnlocked, max);
+        if (levelAt > 0) Prefs.SetInt(PrefKeys.LevelAt, levelAt);
+        int carBefore = Prefs.GetInt(PrefKeys.CurrentLevelCar, 0);
+        game.LevelComplete();
+        h.Engine.RunFrame();
+        player.Tap("NEXT");
+        Assert.Equal(current, Prefs.GetInt(PrefKeys.CurrentLevel, 0));
+        Assert.Equal(newMax, Prefs.GetInt(PrefKeys.MaxLevelUnlocked, 0));
+        Assert.Equal(newLevelAt, Prefs.GetInt(PrefKeys.LevelAt, 0));
+        // The car keys stay as they were.
+        Assert.Equal(carBefore, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
+        Assert.False(Prefs.HasKey(PrefKeys.MaxLevelUnlockedCar));
+        Assert.NotSame(game, GameManager.instance);
+        Assert.Equal(GameScenes.HorseGameplay, h.Engine.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void Restart_in_slow_motion_brings_the_next_attempt_back_to_normal_speed()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        var player = new PlayerDriver(h.Engine);
+        Time.Scale = 0.25f;
+        player.Tap("RESTART");
+        Assert.NotSame(game, GameManager.instance);
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.FailLevelCar(1), 0));
+    }
+
+    [Fact]
+    public void Home_goes_to_the_menu_at_normal_speed()
+    {
+        using var h = new GameHarness();
+        bool menuBuilt = false;
+        h.Engine.Scenes.Register(GameScenes.Menu, _ => menuBuilt = true);
+        var game = h.LoadCar(1);
+        Time.Scale = 0.5f;
+        game.Home();
+        h.Engine.RunFrame();
+        Assert.True(menuBuilt);
+        Assert.Equal(GameScenes.Menu, h.Engine.Scenes.ActiveIndex);
+        Assert.Equal(1f, Time.Scale);
+        Assert.False(Prefs.HasKey(PrefKeys.FailLevelCar(1)));
+    }
+}
+
+/// <summary>The finger's stroke keeps its points apart by the drawer's spacing.</summary>
+public class StrokeSpacingTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0.3f)]
+    public void A_finger_moving_in_small_steps_leaves_points_the_drawers_spacing_apart(float? spacing)
+    {
+        using var h = new GameHarness();
+        h.LoadCar(1);
+        var player = new PlayerDriver(h.Engine);
+        var drawer = LinesDrawer.instance!;
+        if (spacing is { } s) drawer.linePointsMinDistance = s;
+        float min = drawer.linePointsMinDistance;
+        Assert.Equal(spacing ?? 0.1f, min);
+        // 5 cm steps along a line high in the air: a point is kept once it lies the spacing from the last one.
+        var points = Enumerable.Range(0, 41).Select(i => new Vector2(-6 + i * 0.05f, 5)).ToArray();
+        IReadOnlyList<Vector2>? stroke = null;
+        LinesDrawer.StrokeFinished += Capture;
+        try
+        {
+            player.Draw(points);
+        }
+        finally
+        {
+            LinesDrawer.StrokeFinished -= Capture;
+        }
+        Assert.NotNull(stroke);
+        Assert.InRange(stroke!.Count, (int)(2f / (min + 0.05f)), (int)(2f / min) + 1);
+        for (int i = 1; i < stroke.Count; i++)
+            Assert.InRange(Vector2.Distance(stroke[i], stroke[i - 1]), min - 1e-4f, min + 0.05f + 1e-3f);
+
+        void Capture(IReadOnlyList<Vector2> finished) => stroke = finished;
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0.49f, false)]
+    public void A_point_exactly_the_spacing_away_is_kept_and_a_closer_one_is_not(float step, bool kept)
+    {
+        using var engine = Engine.Headless();
+        var line = new SceneObject("Stroke").AddComponent<Line>();
+        line.SetPointsMinDistance(0.5f);
+        line.AddPoint(new Vector2(1, 2));
+        line.AddPoint(new Vector2(1 + step, 2));
+        Assert.Equal(kept ? 2 : 1, line.pointsCount);
+        Assert.Equal(line.pointsCount, line.points.Count);
+    }
+}
