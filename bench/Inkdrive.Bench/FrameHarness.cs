@@ -71,14 +71,14 @@ public static class FrameHarness
     // Each finger level's reference stroke played to its end: outcome and fingerprint (frame, car pose bits).
     private static void Prints()
     {
-        var folder = Inkdrive.Content.ContentPaths.Levels("car");
+        var content = Inkdrive.Platform.Storage.ContentSource.Shipped;
         for (int level = 1; level <= 84; level++)
         {
-            var path = Path.Combine(folder, level.ToString("000", CultureInfo.InvariantCulture) + ".json");
-            if (!File.Exists(path)) continue;
-            var file = Inkdrive.Content.LevelLoader.Load(folder, level);
-            if (!file.Drawing.ToString().Equals("Finger", StringComparison.OrdinalIgnoreCase)) continue;
-            var run = Inkdrive.Content.LevelVerifier.Play(folder, level, file.Solution);
+            Inkdrive.Content.LevelFile file;
+            try { file = Inkdrive.Content.LevelLoader.Load(content, "car", level); }
+            catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+            if (file.Drawing != Inkdrive.Content.LevelDrawing.Finger) continue;
+            var run = Inkdrive.Content.LevelVerifier.Play(content, level, file.Solution);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {run.Won} {run.Fingerprint} {run.Outcome}"));
         }
     }

@@ -1,12 +1,11 @@
 using Inkdrive.Platform;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
-using Inkdrive.Platform.UI;
 using Inkdrive.Scenes;
 
 /// <summary>
 /// A headless engine that draws every frame the way the desktop host does: the frame's draw list filled at the
-/// drawing step with the UI painted into it. Benchmarks of whole frames start here.
+/// drawing step, with the UI painted into it as every profile wires it. Benchmarks of whole frames start here.
 /// </summary>
 public static class HostLikeEngine
 {
@@ -14,9 +13,7 @@ public static class HostLikeEngine
     {
         var engine = Engine.Headless(new EngineOptions { FrameTime = frameTime, Analytics = new AnalyticsFake() });
         GameScenes.Register(engine);
-        var render = RenderSystem.For(engine);
-        render.CollectUI += ui => engine.GetSystem<UISystem>()?.Paint(ui);
-        render.DrawsEachFrame = true;
+        RenderSystem.For(engine).DrawsEachFrame = true;
         return engine;
     }
 

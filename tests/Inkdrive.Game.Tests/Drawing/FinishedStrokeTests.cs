@@ -4,6 +4,7 @@ using Inkdrive.Drawing;
 using Inkdrive.Game.Tests.Levels;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
+using Inkdrive.Platform.Storage;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Inkdrive.Game.Tests.Drawing;
@@ -19,7 +20,7 @@ public class FinishedStrokeTests
     {
         using var h = new GameHarness();
         h.LoadCar(3);
-        var solution = LevelLoader.Load(GameHarness.ShippedLevels, 3).Solution;
+        var solution = LevelLoader.Load(ContentSource.Shipped, GameContent.CarMode, 3).Solution;
         LevelVerifier.DrawStroke(h.Engine, solution);
         var line = Assert.Single(Platform.Scenes.FindAll<Line>());
         h.Engine.RunFrame();
@@ -62,8 +63,8 @@ public class FinishedStrokeTests
     [MemberData(nameof(PinnedFinishes))]
     public void Reference_strokes_still_win_when_they_did(int level, long frame)
     {
-        var solution = LevelLoader.Load(GameHarness.ShippedLevels, level).Solution;
-        var run = LevelVerifier.Play(GameHarness.ShippedLevels, level, solution);
+        var solution = LevelLoader.Load(ContentSource.Shipped, GameContent.CarMode, level).Solution;
+        var run = LevelVerifier.Play(ContentSource.Shipped, level, solution);
         Assert.True(run.Won, run.Outcome);
         // Aether orders new contacts by broad-phase proxy ids, which a different build history hands out in a
         // different order, so the finish may move by a few frames; a changed shape would move it far more.
