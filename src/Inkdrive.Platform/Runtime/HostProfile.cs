@@ -104,6 +104,8 @@ public sealed class HostProfile
         {
             var render = RenderSystem.For(e);
             render.CollectUI += ui => e.GetSystem<UISystem>()?.Paint(ui);
+            // Banners and full-screen ads above everything, once the game has started ads.
+            render.CollectOverlay += overlay => { if (e.GetSystem<AdServices>() is { } ads) AdOverlayPainter.Paint(overlay, ads.Overlay, e.ScreenSize); };
         });
 
     /// <summary>This profile with <typeparamref name="T"/> made by <paramref name="create"/> (on first use, once per engine).</summary>
