@@ -103,10 +103,12 @@ internal sealed partial class RaylibHost
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds;
             int frames = 0;
+            var screenSleep = ScreenSleep.For(engine);
             while (!Raylib.WindowShouldClose())
             {
                 HandleWindow(engine);
                 FeedPointer(engine);
+                screenSleep.WindowFocused = Raylib.IsWindowFocused(); // only a focused game keeps the screen awake
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
                 last = now;
