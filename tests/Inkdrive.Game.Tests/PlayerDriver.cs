@@ -45,25 +45,33 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>Draws through world points (metres): down on the first, one move a frame, up after the last.</summary>
-    public void Draw(params Vector2[] world)
+    public void Draw(params Vector2[] world) => Draw(world, holdFrames: 0);
+
+    /// <summary>Draws through world points, then holds still for <paramref name="holdFrames"/> frames before lifting (unless <paramref name="release"/> is false).</summary>
+    public void Draw(IReadOnlyList<Vector2> world, int holdFrames, bool release = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var cam = Camera.Main ?? throw new XunitException("no main camera to draw in world points; use DrawOnScreen");
-        DrawOnScreen(world.Select(cam.WorldToScreen).ToArray());
+        DrawOnScreen(world.Select(cam.WorldToScreen).ToArray(), holdFrames, release);
     }
 
     /// <summary>Draws through screen points (pixels, top-left origin), one a frame.</summary>
-    public void DrawOnScreen(params Vector2[] screen)
+    public void DrawOnScreen(params Vector2[] screen) => DrawOnScreen(screen, holdFrames: 0);
+
+    /// <summary>Draws through screen points, holds, and lifts unless <paramref name="release"/> is false.</summary>
+    public void DrawOnScreen(IReadOnlyList<Vector2> screen, int holdFrames, bool release = true)
     {
         ArgumentNullException.ThrowIfNull(screen);
-        if (screen.Length == 0) return;
+        if (screen.Count == 0) return;
         Engine.Input.PointerDown(screen[0]);
         Engine.RunFrame();
-        for (int i = 1; i < screen.Length; i++)
+        for (int i = 1; i < screen.Count; i++)
         {
             Engine.Input.PointerMove(screen[i]);
             Engine.RunFrame();
         }
+        for (int i = 0; i < holdFrames; i++) Engine.RunFrame();
+        if (!release) return;
         Engine.Input.PointerUp();
         Engine.RunFrame();
     }

@@ -92,6 +92,15 @@ public static partial class LevelBuilder
         var renderer = obj.GetComponent<SpriteRenderer>();
         switch (o.Look)
         {
+            // A plain hazard still has to read as dangerous.
+            case HazardLook.Plain when o.Kind == LevelObjectKind.Hazard && renderer is not null && string.IsNullOrEmpty(o.Color):
+                renderer.Sprite = o.Shape switch
+                {
+                    LevelShape.Circle => HazardArt.SpikedBall(o.Radius),
+                    LevelShape.Box => HazardArt.Danger(o.Size),
+                    _ => renderer.Sprite,
+                };
+                break;
             case HazardLook.Spikes when renderer is not null:
                 renderer.Sprite = HazardArt.Spikes(o.Size);
                 break;

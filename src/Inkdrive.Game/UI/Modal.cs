@@ -55,6 +55,21 @@ public sealed class Modal
 
     public bool IsShown => Root.ActiveInHierarchy;
 
+    /// <summary>Backing out of the panel: set by <see cref="AddCloseButton"/> or the panel's own OK; null when it cannot be left.</summary>
+    public Action? Back { get; set; }
+
+    /// <summary>An "X" button in the card's top-right corner that hides the panel, then calls <paramref name="onClosed"/>; it becomes <see cref="Back"/>.</summary>
+    public Button AddCloseButton(Action? onClosed = null)
+    {
+        Action back = () =>
+        {
+            Hide();
+            onClosed?.Invoke();
+        };
+        Back = back;
+        return Widgets.Button(Card, "Close", "X", ButtonStyle.Purple with { CornerRadius = 45 }, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(90, 90), back);
+    }
+
     public void Show() => Root.Active = true;
 
     public void Hide() => Root.Active = false;

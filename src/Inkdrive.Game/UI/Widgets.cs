@@ -10,7 +10,7 @@ namespace Inkdrive.UI;
 /// <summary>
 /// Builders for single widgets, placed in reference units of the 1920 × 1080 canvas (y down): a node pinned
 /// at an anchor of its parent (anchor, pivot and position share the same corner), a node filling its parent,
-/// a label, a picture and a styled button. Panels are composed from these.
+/// a label, rich text with links, a picture and a styled button. Panels are composed from these.
 /// </summary>
 public static class Widgets
 {
@@ -37,6 +37,16 @@ public static class Widgets
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color ?? Palette.Ink;
+        return label;
+    }
+
+    /// <summary>Wrapped text with named links (terms, privacy) in ink; a click on a link raises <see cref="RichLabel.LinkClicked"/>.</summary>
+    public static RichLabel Rich(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var label = Node(parent, name, anchor, position, size).AddComponent<RichLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Palette.Ink;
         return label;
     }
 

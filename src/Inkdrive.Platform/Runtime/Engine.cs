@@ -26,7 +26,7 @@ public sealed class Engine : IDisposable
         if (current is not null && !current.disposed) current.Dispose();
         current = this;
         ScreenSize = options.ScreenSize;
-        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines);
+        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines) { ConsoleShowsDebug = options.Debug };
         Timing = new FrameTiming();
         Components = new ComponentRegistry(this);
         Routines = new RoutineRunner(this);

@@ -24,8 +24,11 @@ public sealed class EngineOptions
     /// <summary>A preference store to use instead of the one chosen from <see cref="DataDir"/>.</summary>
     public PreferenceStore? Store { get; init; }
 
-    /// <summary>Mirror log lines to the console.</summary>
+    /// <summary>Mirror log lines to the console: warnings and errors, and debug lines too with <see cref="Debug"/>.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>The debug log (--debug): debug lines reach the console as well as the log file.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>
     /// Rethrow exceptions from components, routines and delayed calls (tests) instead of only logging them

@@ -52,7 +52,12 @@ public sealed class HostProfile
             ? new RemoteConfigService(source, e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow)
             : new FakeRemoteConfig())
         .With<IPushMessaging>(static e => e.Options.DataDir is { } dir ? new LocalPushMessaging(dir) : new FakePushMessaging())
+        // With a data folder the real scheduler runs, showing due notifications in the log only.
+        .With<ILocalNotifications>(static e => e.Options.DataDir is { } dir
+            ? new LocalNotificationScheduler(dir, () => EngineServices.Get<IClock>(e).UtcNow, null)
+            : new FakeLocalNotifications())
         .With<IAdNetwork>(static _ => new FakeAdNetwork())
+        .With<IScreenSaver>(static _ => new FakeScreenSaver())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -63,6 +68,12 @@ public sealed class HostProfile
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
+        .With<SessionBus>(static _ => new SessionBus())
+        .With<ILocalNotifications>(static e => new LocalNotificationScheduler(e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow,
+            new FreedesktopNotifications(EngineServices.Get<SessionBus>(e))))
+        .With<IScreenSaver>(static e => new FreedesktopScreenSaver(EngineServices.Get<SessionBus>(e)))
+        // Reminders that fell due while the game was closed show on the first frame.
+        .WithSetup(static e => NotificationSystem.For(e))
         .With<IAdNetwork>(static e => new LocalAdNetwork(e.Options.Seed))
         .WithCommon()
         // A phone would vibrate; the window gives the picture a short shake instead.
@@ -80,6 +91,8 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        // The screen stays awake while the game asks for it and its window has the focus.
+        .WithSetup(static e => ScreenSleep.For(e))
         .With<AdNetworkSettings>(static e => AdNetworkSettings.FromContent(EngineServices.Get<ContentSource>(e)))
         .With<RemoteConfigSource>(static e =>
         {
@@ -91,6 +104,8 @@ public sealed class HostProfile
         {
             var render = RenderSystem.For(e);
             render.CollectUI += ui => e.GetSystem<UISystem>()?.Paint(ui);
+            // Banners and full-screen ads above everything, once the game has started ads.
+            render.CollectOverlay += overlay => { if (e.GetSystem<AdServices>() is { } ads) AdOverlayPainter.Paint(overlay, ads.Overlay, e.ScreenSize); };
         });
 
     /// <summary>This profile with <typeparamref name="T"/> made by <paramref name="create"/> (on first use, once per engine).</summary>

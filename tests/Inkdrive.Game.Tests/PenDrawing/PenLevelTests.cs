@@ -24,30 +24,44 @@ public class PenLevelTests
     }
 
     [Theory]
-    [InlineData(25, 7.0f)]  // the stroke's own limit
-    [InlineData(26, 8.5f)]  // the limit on all strokes together
-    public void A_length_limit_cuts_the_reference_stroke_at_the_limit(int level, float limit)
+    [InlineData(25, 10.0f)]  // the stroke's own limit
+    [InlineData(26, 7.5f)]   // the limit on all strokes together
+    public void A_length_limit_cuts_a_longer_stroke_at_the_limit(int level, float limit)
     {
-        var (h, stroke) = DrawReference(level);
-        using (h)
-        {
-            Assert.Equal(limit, stroke.length, 2);
-            Assert.True(LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.Count > stroke.pointsCount);
-        }
+        using var h = new GameHarness();
+        var game = h.LoadCar(level);
+        Assert.True(game.packagedrawCode!.Active);
+        // The reference, then on along the top for another 4 m: more ink than the level gives.
+        var drawn = LevelLoader.Load(ContentSource.Shipped, "car", level).Solution.ToList();
+        var end = drawn[^1];
+        for (int i = 1; i <= 80; i++) drawn.Add(end + new Vector2(i * 0.03f, MathF.Min(i, 40) * 0.06f));
+        h.Draw([.. drawn]);
+        var stroke = Assert.Single(VL2_DrawingManager.Instance!.drawingList);
+        // Cut within a tenth of the segment that crosses the limit.
+        Assert.InRange(stroke.length, limit - 0.001f, limit + 0.01f);
+        Assert.True(drawn.Count > stroke.pointsCount);
+        // The gauge on screen says the ink is used up, and stays so.
+        var gauge = Inkdrive.Platform.Scenes.FindByName("InkBar")!.GetComponent<Inkdrive.UI.ProgressBar>()!;
+        h.Engine.RunFor(0.5f);
+        Assert.InRange(gauge.Value, 0f, 0.01f);
     }
 
     [Fact]
     public void A_stroke_that_dips_into_the_lava_is_cut_just_above_it()
     {
-        var (h, stroke) = DrawReference(24);
-        using (h)
-        {
-            var lava = Inkdrive.Platform.Scenes.FindByName("Lava")!.GetComponent<Collider2D>()!;
-            var points = PenScene.WorldPoints(stroke);
-            float top = lava.Bounds.Max.Y;
-            Assert.All(points, p => Assert.True(p.Y > top, $"{p} is in the lava"));
-            Assert.InRange(points[^1].Y, top, top + 0.3f);
-        }
+        using var h = new GameHarness();
+        h.LoadCar(24);
+        var lava = Inkdrive.Platform.Scenes.FindByName("Lava")!.GetComponent<Collider2D>()!;
+        float top = lava.Bounds.Max.Y;
+        // Over the pit and down into it, as a careless player would.
+        var dip = new List<Vector2>();
+        for (int i = 0; i <= 12; i++) dip.Add(new Vector2(-2.1f + i * 0.05f, 0.2f));
+        for (int i = 1; i <= 24; i++) dip.Add(new Vector2(-1.5f - i * 0.02f, 0.2f - i * 0.083f));
+        h.Draw([.. dip]);
+        var stroke = Assert.Single(VL2_DrawingManager.Instance!.drawingList);
+        var points = PenScene.WorldPoints(stroke);
+        Assert.All(points, p => Assert.True(p.Y > top, $"{p} is in the lava"));
+        Assert.InRange(points[^1].Y, top, top + 0.3f);
     }
 
     [Fact]
@@ -89,7 +103,8 @@ public class PenLevelTests
         var (fading, fadingStroke) = DrawReference(29);
         using (fading)
         {
-            fading.Engine.RunFor(4.8f);
+            float life = LevelLoader.Load(ContentSource.Shipped, "car", 29).Pen!.lifeTime;
+            fading.Engine.RunFor(life - 0.2f);
             Assert.True(fadingStroke.IsPresent());
             fading.Engine.RunFor(0.4f);
             Assert.False(fadingStroke.IsPresent());

@@ -20,6 +20,7 @@ internal sealed class PenScene : IDisposable
     public PenScene(Action<PenScene>? build = null, float frameTime = 1f / 60f)
     {
         Engine = Engine.Headless(new EngineOptions { FrameTime = frameTime });
+        Player = new PlayerDriver(Engine);
         Engine.Scenes.Register(SceneIndex, _ =>
         {
             GameLayers.Define();
@@ -40,6 +41,9 @@ internal sealed class PenScene : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The player at the screen, drawing with the pen.</summary>
+    public PlayerDriver Player { get; }
 
     public SceneObject Rig { get; private set; } = null!;
 
@@ -71,20 +75,7 @@ internal sealed class PenScene : IDisposable
     public void Release() => Engine.Input.PointerUp();
 
     /// <summary>Presses at the first point, moves through the others one frame each, holds, then releases.</summary>
-    public void Draw(IReadOnlyList<Vector2> path, int holdFrames = 0, bool release = true)
-    {
-        Press(path[0]);
-        Engine.RunFrame();
-        for (int i = 1; i < path.Count; i++)
-        {
-            Move(path[i]);
-            Engine.RunFrame();
-        }
-        for (int i = 0; i < holdFrames; i++) Engine.RunFrame();
-        if (!release) return;
-        Release();
-        Engine.RunFrame();
-    }
+    public void Draw(IReadOnlyList<Vector2> path, int holdFrames = 0, bool release = true) => Player.Draw(path, holdFrames, release);
 
     /// <summary>Points from <paramref name="a"/> to <paramref name="b"/>, <paramref name="steps"/> frames apart.</summary>
     public static List<Vector2> Line(Vector2 a, Vector2 b, int steps)

@@ -135,6 +135,47 @@ public sealed class UIKitTests : IDisposable
     }
 
     [Fact]
+    public void A_titled_panel_with_a_close_button_backs_out_by_the_button_or_by_its_back_action()
+    {
+        var modal = Modal.Create(canvas, "ShopPanel", new Vector2(1200, 800), "SHOP");
+        var close = modal.AddCloseButton(() => pressed.Add("closed"));
+        modal.Show();
+        engine.RunFrame();
+        Assert.True(player.Sees("SHOP"));
+        Assert.Equal(["X"], player.TappableButtons);
+        // In the card's top-right corner.
+        var card = modal.Card.GetComponent<Panel>()!.Rect.ScreenRect;
+        Assert.Equal(card.XMax - 24, close.Rect.ScreenRect.XMax, 2);
+        Assert.Equal(card.Y + 24, close.Rect.ScreenRect.Y, 2);
+
+        player.Tap("X");
+        Assert.False(modal.IsShown);
+        modal.Show();
+        modal.Back!();
+        Assert.False(modal.IsShown);
+        Assert.Equal(["closed", "closed"], pressed);
+
+        var message = MessagePanel.NoVideo.Create(canvas, () => pressed.Add("ok"));
+        message.Show();
+        message.Back!();
+        Assert.False(message.IsShown);
+        Assert.Equal("ok", pressed[^1]);
+    }
+
+    [Fact]
+    public void Rich_text_reports_the_link_the_player_clicks()
+    {
+        var rich = Widgets.Rich(canvas, "Consent", "Read our <link=\"privacy\">Privacy Policy</link>.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 200), 40);
+        rich.LinkClicked += pressed.Add;
+        engine.RunFrame();
+        Assert.True(player.Sees("Privacy Policy"));
+        var r = rich.Rect.ScreenRect;
+        // Somewhere along the first line lies the link; tap across it until it answers.
+        for (float x = r.X; x < r.XMax && pressed.Count == 0; x += 20) player.TapAt(new Vector2(x, r.Y + 20));
+        Assert.Equal(["privacy"], pressed);
+    }
+
+    [Fact]
     public void A_disabled_or_hidden_button_cannot_be_tapped_and_the_failure_says_why()
     {
         var b = Widgets.Button(canvas, Spec("NEXT"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));

@@ -143,8 +143,12 @@ public sealed class LocalAdNetworkTests : IDisposable
         var probe = new SceneObject("Probe").AddComponent<PauseProbe>();
         var answer = Load(ads, AdFormat.Interstitial, "house-1");
         engine.RunFrame();
+        int delayed = 0;
+        probe.Schedule("Later", 1f, () => delayed++);
+        Time.Scale = 0.5f;
         answer.Ad!.Show();
         Assert.Equal([true], probe.Pauses);
+        Assert.Equal(0f, Time.Scale); // the game stands still under the ad
         var shown = ads.Overlay.Current!;
         Assert.False(shown.CloseShown);
 
@@ -162,9 +166,13 @@ public sealed class LocalAdNetworkTests : IDisposable
         engine.RunFor(3f);
         Assert.Equal(0, shown.SecondsLeft);
         Assert.True(shown.CloseShown);
+        Assert.Equal(0, delayed);
         Tap(close);
         Assert.Null(ads.Overlay.Current);
         Assert.Equal([true, false], probe.Pauses);
+        Assert.Equal(0.5f, Time.Scale);
+        engine.RunFor(2.1f);
+        Assert.Equal(1, delayed);
         Assert.Equal(0, probe.Presses);
 
         Tap(close); // with the overlay gone the press reaches the game
@@ -187,8 +195,10 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal("Reward in 4 s", shown.CountdownText);
         engine.RunFor(1.5f);
         Assert.Equal("Reward in 3 s", shown.CountdownText);
+        Assert.Contains("Reward in 3 s", OverlayTexts(engine)); // what the host draws above everything
         ads.Overlay.PressClose();
         Assert.True(shown.AskingToGiveUp);
+        Assert.Contains("Close it now and you get no reward.", OverlayTexts(engine));
         engine.RunFor(5f); // the clock stands while the question is up
         Assert.Equal(-1, earnedOn);
         ads.Overlay.PressKeepWatching();
@@ -197,6 +207,14 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.NotEqual(-1, earnedOn);
         Assert.NotEqual(Environment.CurrentManagedThreadId, earnedOn);
         Assert.Equal("Reward earned", shown.CountdownText);
+    }
+
+    private static List<string> OverlayTexts(Engine engine)
+    {
+        var overlay = RenderSystem.For(engine).Fill().Overlay;
+        var texts = new List<string>();
+        foreach (var c in overlay.Commands) if (c.Kind == DrawKind.Text) texts.Add(c.Text!);
+        return texts;
     }
 
     [Theory]
@@ -230,6 +248,7 @@ public sealed class LocalAdNetworkTests : IDisposable
         engine.RunFor(0.4f);
         Assert.Equal([kept], ads.Overlay.Banners);
         Assert.Equal(1, loaded);
+        Assert.Contains(ads.Settings.Creatives.Single(c => c == kept.Creative).Title, OverlayTexts(engine));
         kept.Destroy();
         Assert.Empty(ads.Overlay.Banners);
     }

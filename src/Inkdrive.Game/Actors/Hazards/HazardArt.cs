@@ -42,6 +42,35 @@ public static class HazardArt
         return Sprite.FromShapes("Spikes", [.. layers]);
     }
 
+    /// <summary>
+    /// A plain hazard box: dark red with black and yellow warning stripes, so it never passes for the pale
+    /// no-draw boxes or for terrain.
+    /// </summary>
+    public static Sprite Danger(Vector2 size)
+    {
+        var half = size / 2f;
+        var layers = new List<SpriteLayer>
+        {
+            new(Shape.RoundedBox(size, MathF.Min(0.08f, size.Y * 0.2f)), ShapeStyle.Outlined(Fill.Linear(new Color(200, 44, 36), new Color(120, 20, 20), -Vector2.UnitY), new Color(40, 10, 10), 0.05f, F)),
+        };
+        // Diagonal stripes along the top edge, clipped to the box by keeping each stripe inside it.
+        float band = MathF.Min(0.22f, size.Y * 0.4f), step = 0.3f;
+        var bandCentre = new Vector2(0, half.Y - band / 2 - 0.03f);
+        layers.Add(new(Shape.Box(new Vector2(size.X - 0.06f, band), bandCentre), ShapeStyle.Filled(new Color(250, 204, 40), F)));
+        for (float x = -half.X + 0.05f; x + step * 0.5f < half.X - 0.03f; x += step)
+        {
+            float y0 = bandCentre.Y - band / 2, y1 = bandCentre.Y + band / 2;
+            layers.Add(new(Shape.Polygon([new(x, y0), new(x + step * 0.45f, y0), new(x + step * 0.5f + band * 0.3f, y1), new(x + band * 0.3f, y1)]), ShapeStyle.Filled(new Color(30, 26, 24), F)));
+        }
+        return Sprite.FromShapes("Danger", [.. layers]);
+    }
+
+    /// <summary>A dark ball studded with steel spikes, radius <paramref name="r"/> to the spike tips.</summary>
+    public static Sprite SpikedBall(float r) => Sprite.FromShapes("SpikedBall",
+        new SpriteLayer(Shape.Star(14, r, r * 0.72f), ShapeStyle.Outlined(Fill.Linear(Metal, MetalDark, new Vector2(1, -1)), new Color(50, 54, 64), 0.03f, F)),
+        new SpriteLayer(Shape.Circle(r * 0.72f), ShapeStyle.Filled(Fill.Radial(new Color(120, 40, 40), new Color(50, 14, 14), new Vector2(-r * 0.25f, r * 0.25f), r), F)),
+        new SpriteLayer(Shape.Circle(r * 0.16f, new Vector2(-r * 0.25f, r * 0.28f)), ShapeStyle.Filled(new Color(255, 255, 255, 90), F)));
+
     /// <summary>A saw blade of radius <paramref name="r"/>: it spins on a child of the hazard.</summary>
     public static Sprite SawBlade(float r) => Sprite.FromShapes("Saw",
         new SpriteLayer(Shape.Star(18, r, r * 0.82f), ShapeStyle.Outlined(Fill.Radial(new Color(226, 230, 236), Metal), MetalDark, 0.03f, F)),

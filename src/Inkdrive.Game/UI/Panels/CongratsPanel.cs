@@ -11,7 +11,8 @@ public static class CongratsPanel
     {
         var modal = Modal.Create(canvas, "CongratsPanel", new Vector2(800, 420));
         Widgets.Text(modal.Card, "Title", text, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(700, 120), 84);
-        Widgets.Button(modal.Card, "OK", "OK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 100), modal.Hide);
+        modal.Back = modal.Hide;
+        Widgets.Button(modal.Card, "OK", "OK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(300, 100), modal.Back);
         return modal;
     }
 }

@@ -19,11 +19,12 @@ public sealed record MessagePanel(string Name, string Title, string Body)
         var modal = Modal.Create(canvas, Name, new Vector2(900, 520), Title, titleSize: 64, titleHeight: 90);
         var text = Widgets.Text(modal.Card, "Body", Body, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 160), 40);
         text.Wrap = true;
-        Widgets.Button(modal.Card, "OK", "OK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(320, 110), () =>
+        modal.Back = () =>
         {
             modal.Hide();
             onClose?.Invoke();
-        });
+        };
+        Widgets.Button(modal.Card, "OK", "OK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(320, 110), modal.Back);
         return modal;
     }
 }

@@ -1,0 +1,35 @@
+namespace Inkdrive.Platform.Services;
+
+/// <summary>Holds an engine's local notifications and shows what is due, by the engine's clock, right after input (step 1).</summary>
+public sealed class NotificationSystem : EngineSystem
+{
+    private readonly Engine engine;
+
+    private NotificationSystem(Engine engine, ILocalNotifications service)
+    {
+        this.engine = engine;
+        Service = service;
+    }
+
+    public ILocalNotifications Service { get; }
+
+    public static NotificationSystem For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.GetSystem<NotificationSystem>() is { } s) return s;
+        s = new NotificationSystem(engine, EngineServices.Get<ILocalNotifications>(engine));
+        engine.AddSystem(s);
+        return s;
+    }
+
+    public override void AfterInput()
+    {
+        try { Service.Poll(EngineServices.Get<IClock>(engine).UtcNow); }
+        catch (Exception e) { engine.ReportError(e, "local notifications"); }
+    }
+
+    public override void Shutdown()
+    {
+        if (Service is IDisposable d) d.Dispose();
+    }
+}
