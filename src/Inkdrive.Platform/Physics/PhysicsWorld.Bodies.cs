@@ -118,6 +118,9 @@ public sealed partial class PhysicsWorld
     internal void SetBodyType(BodyHandle h, BodyType type)
     {
         // Aether destroys the body's contacts on a type change; carry the pairs so touching ones do not re-enter.
+        // A line grown point by point is joined into one chain again, so the body is the one a single build of
+        // the whole line gives.
+        for (int i = 0; i < h.Colliders.Count; i++) JoinGrowingLine(h.Colliders[i]);
         foreach (var c in h.Colliders) Carry(c);
         h.Body.BodyType = ToAether(type);
         if (type != BodyType.Static) h.Body.Awake = true;

@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
                 var c = dirtyColliders[i];
                 if (!c.dirty) continue;
                 c.dirty = false;
-                if (c.inWorld && !c.IsDestroyed) Build(c);
+                if (c.inWorld && !c.IsDestroyed) Refresh(c);
             }
             dirtyColliders.Clear();
             for (int i = 0; i < bodyHandles.Count; i++)

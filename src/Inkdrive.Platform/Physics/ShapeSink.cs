@@ -97,6 +97,22 @@ internal sealed class ShapeSink
         shapes.Add(new PolygonShape(v, Density));
     }
 
+    /// <summary>
+    /// Links <paramref name="start"/> to <paramref name="start"/> + <paramref name="links"/> of a cleaned body-space line
+    /// as a chain of its own, with the neighbouring points as its ghost vertices, so its edges collide exactly as
+    /// those edges of one chain through the whole line.
+    /// </summary>
+    public static ChainShape ChainPiece(List<Vector2> body, int start, int links, float radius)
+    {
+        var v = new Vertices(links + 1);
+        for (int i = start; i <= start + links; i++) v.Add(body[i].ToAether());
+        var chain = new ChainShape(v, false) { Density = Density };
+        if (start > 0) chain.PrevVertex = body[start - 1].ToAether();
+        if (start + links + 1 < body.Count) chain.NextVertex = body[start + links + 1].ToAether();
+        if (radius > 0 && float.IsFinite(radius)) chain.Radius = radius;
+        return chain;
+    }
+
     /// <summary>An open chain through body-space points (already cleaned: at least two, no zero-length links).</summary>
     public void AddChainBody(List<Vector2> body, float radius)
     {
