@@ -35,8 +35,8 @@ public sealed class Engine : IDisposable
             DelayedCalls = new DelayedCalls(this);
             SceneManager = new SceneManager(this);
             Input = new PointerInput();
-            ownsStore = options.Store is null;
-            Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
+            ownsStore = options.Given<PreferenceStore>() is null; // a store the caller gave stays open for the caller
+            Prefs = Services.EngineServices.Get<PreferenceStore>(this);
             Physics = new PhysicsWorld(this);
             Content = Services.EngineServices.Get<ContentSource>(this);
             profile.SetUp(this);
