@@ -35,6 +35,8 @@ public static partial class LevelBuilder
     {
         root.AddComponent<LevelInfo>().file = file;
         if (file.Pen is not null) root.AddComponent<Vellum2D.VL2_LevelPen>().rules = file.Pen;
+        if (file.Drawing == LevelDrawing.Pen && file.Pen is { } rules && (rules.maxTotalLength > 0 || rules.maxLength > 0))
+            root.AddComponent<Vellum2D.InkGauge>().limit = rules.maxTotalLength > 0 ? rules.maxTotalLength : rules.maxLength;
 
         var start = new SceneObject("StartPos", root);
         start.Transform.Position = new Vector3(file.Start, 0);

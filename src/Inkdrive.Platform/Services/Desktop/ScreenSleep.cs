@@ -6,11 +6,11 @@ namespace Inkdrive.Platform.Services;
 /// </summary>
 public sealed class ScreenSleep : EngineSystem
 {
-    private readonly Engine engine;
+    private readonly IDevice device;
 
     private ScreenSleep(Engine engine)
     {
-        this.engine = engine;
+        device = EngineServices.Get<IDevice>(engine);
         Saver = EngineServices.Get<IScreenSaver>(engine);
     }
 
@@ -30,7 +30,7 @@ public sealed class ScreenSleep : EngineSystem
 
     public override void AfterFrameSteps()
     {
-        bool keepOn = EngineServices.Get<IDevice>(engine).SleepTimeout == Device.SleepTimeoutNever && WindowFocused;
+        bool keepOn = device.SleepTimeout == Device.SleepTimeoutNever && WindowFocused;
         Saver.SetInhibited(keepOn);
         if (Saver.TakeNotice() is { } line) Log.Warn(line);
     }
