@@ -16,6 +16,17 @@ public static partial class LevelLoader
     private const float MaxCoordinate = 1000f;
     private const int MaxPoints = 2000;
 
+    /// <summary>
+    /// Vertices of one level polygon at most. Measured on the headless engine: a 200-vertex star, comb or
+    /// self-crossing scribble is split and placed in about 5 ms; at 2,000 a star took 3 s.
+    /// </summary>
+    public const int MaxPolygonPoints = 200;
+
+    // Fields each shape reads; the others of its list have no meaning for it and are refused, not ignored.
+    private static readonly string[] NotForBox = ["radius", "points"];
+    private static readonly string[] NotForCircle = ["width", "height", "angle", "points"];
+    private static readonly string[] NotForPolygon = ["x", "y", "width", "height", "angle", "radius"];
+
     private static readonly string[] TopFields =
         ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
@@ -179,6 +190,10 @@ public static partial class LevelLoader
             var color = Text(o, "color", at + ".color");
             if (color is not null && !IsColor(color)) throw Fault(at + ".color", "must look like \"#rrggbb\"");
 
+            var notForShape = shape switch { LevelShape.Box => NotForBox, LevelShape.Circle => NotForCircle, _ => NotForPolygon };
+            foreach (var field in notForShape)
+                if (o.TryGetProperty(field, out _)) throw Fault(at + "." + field, $"does not apply to a {shapeText}");
+
             Vector2 pos = default, size = default;
             float angle = 0, radius = 0;
             IReadOnlyList<Vector2> points = [];
@@ -198,6 +213,7 @@ public static partial class LevelLoader
                     break;
                 default:
                     points = Points(o, "points", at + ".points", 3) ?? throw Fault(at + ".points", "missing (a polygon needs three points or more)");
+                    if (points.Count > MaxPolygonPoints) throw Fault(at + ".points", $"more than {MaxPolygonPoints} points (a polygon that detailed takes longer than a frame to build)");
                     if (MathF.Abs(SignedArea(points)) < 0.01f) throw Fault(at + ".points", "the outline encloses no area");
                     break;
             }
