@@ -1,14 +1,6 @@
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using nkast.Aether.Physics2D.Dynamics.Joints;
-using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Inkdrive.Platform.Physics;
 
@@ -97,6 +89,11 @@ public sealed partial class PhysicsWorld
             // A shape that cannot be built leaves the collider without fixtures rather than the step broken.
             Log.Warn($"Collider {c} could not be built: {e.Message}");
             sink.Shapes.Clear();
+        }
+        if (sink.NonFinite > 0 && !c.nonFiniteLogged)
+        {
+            c.nonFiniteLogged = true;
+            Log.Warn($"Collider {c}: {sink.NonFinite} points or sizes that are not finite numbers were refused.");
         }
         foreach (var shape in sink.Shapes) AddFixture(c, h, shape);
         sink.Shapes.Clear();

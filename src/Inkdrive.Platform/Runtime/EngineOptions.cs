@@ -83,6 +83,7 @@ public sealed class EngineOptions
             var t when t == typeof(Services.IClock) => Clock,
             var t when t == typeof(Services.IRandom) => Random,
             var t when t == typeof(Storage.ContentSource) => Content,
+            var t when t == typeof(PreferenceStore) => Store,
             _ => null,
         };
         return named as T;

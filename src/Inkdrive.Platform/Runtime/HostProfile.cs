@@ -10,7 +10,7 @@ namespace Inkdrive.Platform;
 
 /// <summary>
 /// What a kind of host supplies to its engines, in one place: every outside service (clock, device, browser,
-/// network, random numbers, analytics, sound, content) and the engine systems wired at start (the UI painted
+/// network, random numbers, analytics, sound, content, the preference store) and the engine systems wired at start (the UI painted
 /// into each frame's draw list). <see cref="Headless"/> is for tests, the verifier and benchmarks;
 /// <see cref="Desktop"/> for the window, which adds its own pieces (sound device, presenting) with
 /// <see cref="With{T}"/> and <see cref="WithSetup"/>.
@@ -91,6 +91,7 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        .With<PreferenceStore>(static e => e.Options.DataDir is { } dir ? new FilePreferenceStore(dir) : new MemoryPreferenceStore())
         // The screen stays awake while the game asks for it and its window has the focus.
         .WithSetup(static e => ScreenSleep.For(e))
         .With<AdNetworkSettings>(static e => AdNetworkSettings.FromContent(EngineServices.Get<ContentSource>(e)))
