@@ -21,7 +21,9 @@ public static class FrameHarness
                 {
                     using var engine = HostLikeEngine.Create();
                     HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
-                    FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
+                    var line = FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
+                    var b = line.rigidBody!.handle!.Body;
+                    Console.WriteLine($"stroke body awake {b.Awake} sleeping allowed {b.SleepingAllowed} type {b.BodyType}");
                     return 0;
                 }
             case "prints":

@@ -18,11 +18,12 @@ internal static partial class DisplayProbe
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        // The windowing library is built for X11 only: a Wayland session needs XWayland, which sets DISPLAY.
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under xvfb-run"
-                : null;
+                : "no X display to open a window on (DISPLAY is unset; on Wayland the game runs through XWayland)";
         }
         bool? opened = null;
         var probe = new Thread(() => opened = TryOpen()) { IsBackground = true, Name = "display probe" };

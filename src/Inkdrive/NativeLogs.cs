@@ -17,6 +17,11 @@ internal static unsafe partial class NativeLogs
 
     private static bool debug;
 
+    // While the window opens, GLFW's lines wait here: if GLFW cannot start, raylib would go on and crash, so the
+    // program says why in one line and exits instead; if the window opens, they are logged as usual.
+    private static List<(string Line, LogLevel Level)>? held;
+    private static string? glfwReason;
+
     /// <summary>The trace level raylib is kept at: info with --debug, else warnings.</summary>
     public static TraceLogLevel Level => debug ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
@@ -27,6 +32,18 @@ internal static unsafe partial class NativeLogs
         Raylib.SetTraceLogCallback(&OnRaylibLine);
         Raylib.SetTraceLogLevel(Level);
         QuietAlsa();
+    }
+
+    /// <summary>Holds GLFW's lines until <see cref="WindowOpened"/>; a failed GLFW start exits with code 3.</summary>
+    public static void OpeningWindow() => held = [];
+
+    /// <summary>The window is open: the held lines are logged.</summary>
+    public static void WindowOpened()
+    {
+        var lines = held;
+        held = null;
+        if (lines is null) return;
+        foreach (var (line, level) in lines) Route(line, level);
     }
 
     // ALSA prints every failed probe of a machine without sound (dozens of lines) unless given a handler.
@@ -48,9 +65,22 @@ internal static unsafe partial class NativeLogs
     {
         try
         {
-            string line = "raylib: " + Format(text, args);
+            string message = Format(text, args);
             var at = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level == (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Debug;
-            Route(line, at);
+            if (held is not null)
+            {
+                const string Description = "Description: ";
+                int d = message.IndexOf(Description, StringComparison.Ordinal);
+                if (d >= 0) glfwReason = message[(d + Description.Length)..];
+                if (message.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal))
+                {
+                    Console.Error.WriteLine("inkdrive: could not open a window: " + (glfwReason ?? "the windowing library could not start"));
+                    Environment.Exit(3);
+                }
+                held.Add(("raylib: " + message, at));
+                return;
+            }
+            Route("raylib: " + message, at);
         }
         catch (Exception)
         {

@@ -53,7 +53,9 @@ internal sealed partial class RaylibHost
 
         NativeLogs.Start(options.Debug);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        NativeLogs.OpeningWindow();
         Raylib.InitWindow(options.Width, options.Height, "Inkdrive");
+        NativeLogs.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("inkdrive: could not open a window (no usable display or OpenGL driver)");

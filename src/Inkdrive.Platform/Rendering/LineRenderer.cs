@@ -237,7 +237,7 @@ public sealed class LineRenderer : Renderer
         int k = Math.Max(1, d - 1);
         bool partial = cache.Valid && d != int.MaxValue && d >= 3 && n >= 3 && k <= cache.PointCount - 1 && k <= n - 1
             && cache.FirstMovingSegment >= 0 && cache.FirstMovingSegment < k - 1 && IsUniformWidth();
-        int fromVertex = 0, colorFrom = 0;
+        int fromVertex = 0;
         if (partial)
         {
             fromVertex = cache.Starts[k];
@@ -260,37 +260,37 @@ public sealed class LineRenderer : Renderer
             cache.Starts.Add(mesh.Vertices.Count);
             EmitEnd(mesh, dirs[n - 2]);
             cache.PointCount = n;
-            colorFrom = colorGradient.IsSolid ? fromVertex : Math.Min(fromVertex, Recolor(mesh, cache));
+            if (!colorGradient.IsSolid) Recolor(mesh, cache, Math.Max(0, k - 1));
         }
         else
         {
             Bake(mesh, cache);
         }
         cache.Valid = true;
-        cache.Expand(fromVertex, colorFrom);
+        cache.Expand(fromVertex);
     }
 
     // A gradient runs along the line's length, which every appended point changes: each point's part takes the
-    // colour at its share again (the shape stays). Returns the first vertex whose colour changed.
-    private int Recolor(LineMesh mesh, LineStripCache cache)
+    // colour at its share again (the shape stays); the parts whose colour changed are noted for the triangle list.
+    // Lengths along the line are kept for the unchanged points and summed in the order a whole bake sums them.
+    private void Recolor(LineMesh mesh, LineStripCache cache, int fromPoint)
     {
         int n = positions.Count;
-        float total = 0;
-        for (int i = 1; i < n; i++) total += Vector2.Distance(P(i - 1), P(i));
+        var run = cache.Lengths;
+        if (run.Count > fromPoint) run.RemoveRange(fromPoint, run.Count - fromPoint);
+        if (run.Count == 0) run.Add(0);
+        for (int i = run.Count; i < n; i++) run.Add(run[i - 1] + Vector2.Distance(P(i - 1), P(i)));
+        float total = run[n - 1];
         var cs = mesh.Colors;
-        int changed = int.MaxValue;
-        float run = 0;
         for (int i = 0; i < n; i++)
         {
-            if (i > 0) run += Vector2.Distance(P(i - 1), P(i));
-            float share = i == 0 ? 0 : i == n - 1 ? 1 : total > 0 ? run / total : i / (float)(n - 1);
-            var c = colorGradient.Evaluate(share);
+            float share = total > 0 ? run[i] / total : i / (float)(n - 1);
+            var c = colorGradient.Evaluate(i == 0 ? 0 : i == n - 1 ? 1 : share);
             int from = cache.Starts[i], to = i + 1 < n ? cache.Starts[i + 1] : cs.Count;
-            if (from < to && cs[from] == c && cs[to - 1] == c) continue;
+            if (from >= to || (cs[from] == c && cs[to - 1] == c)) continue;
             for (int v = from; v < to; v++) cs[v] = c;
-            changed = Math.Min(changed, from);
+            cache.Recolored.Add((from, to));
         }
-        return changed;
     }
 
     // Start cap: from the tip behind the first point round to its two sides.

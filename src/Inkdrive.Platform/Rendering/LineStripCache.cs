@@ -16,6 +16,12 @@ internal sealed class LineStripCache
     /// <summary>Direction of each segment after zero-length ones borrowed their neighbour's.</summary>
     public readonly List<Vector2> Directions = new();
 
+    /// <summary>Length along the line at each point (kept for gradients along the length).</summary>
+    public readonly List<float> Lengths = new();
+
+    /// <summary>Mesh vertex ranges whose colour changed since the triangle list was written.</summary>
+    public readonly List<(int From, int To)> Recolored = new();
+
     /// <summary>The first segment of non-zero length (-1: none).</summary>
     public int FirstMovingSegment = -1;
 
@@ -33,18 +39,18 @@ internal sealed class LineStripCache
     {
         Starts.Clear();
         Directions.Clear();
+        Lengths.Clear();
         FirstMovingSegment = -1;
         PointCount = 0;
     }
 
     /// <summary>
-    /// Rewrites the triangle list's corners from the triangles that use mesh vertex <paramref name="fromVertex"/> or
-    /// later, and its colours from those that use vertex <paramref name="colorFrom"/> or later.
+    /// Rewrites the triangles that use mesh vertex <paramref name="fromVertex"/> or later, and the colours of those
+    /// that use a vertex in <see cref="Recolored"/>.
     /// </summary>
-    public void Expand(int fromVertex, int colorFrom)
+    public void Expand(int fromVertex)
     {
         var vs = Mesh.Vertices;
-        var cs = Mesh.Colors;
         int tris = Math.Max(0, vs.Count - 2);
         int count = tris * 3;
         if (count > TriangleVertices.Length)
@@ -63,7 +69,16 @@ internal sealed class LineStripCache
             TriangleVertices[o + 1] = vs[b];
             TriangleVertices[o + 2] = vs[t + 2];
         }
-        for (int t = Math.Max(0, Math.Min(fromVertex, colorFrom) - 2); t < tris; t++)
+        WriteColors(Math.Max(0, fromVertex - 2), tris);
+        foreach (var (from, to) in Recolored) WriteColors(Math.Max(0, from - 2), Math.Min(tris, to));
+        Recolored.Clear();
+        TriangleVertexCount = count;
+    }
+
+    private void WriteColors(int fromTriangle, int toTriangle)
+    {
+        var cs = Mesh.Colors;
+        for (int t = fromTriangle; t < toTriangle; t++)
         {
             int a = t % 2 == 0 ? t : t + 1, b = t % 2 == 0 ? t + 1 : t;
             int o = t * 3;
@@ -71,6 +86,5 @@ internal sealed class LineStripCache
             TriangleColors[o + 1] = cs[b];
             TriangleColors[o + 2] = cs[t + 2];
         }
-        TriangleVertexCount = count;
     }
 }
