@@ -32,7 +32,7 @@ public static partial class LevelLoader
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
-         "look", "blast", "target", "move", "turn", "pivot", "duration"];
+         "look", "blast", "target", "move", "turn", "pivot", "duration", "loop", "friction", "bounce", "breaks"];
 
     /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
     public static string PathFor(string folder, int number) =>
@@ -189,6 +189,8 @@ public static partial class LevelLoader
             if (density <= 0) throw Fault(at + ".density", "must be above 0");
             var color = Text(o, "color", at + ".color");
             if (color is not null && !IsColor(color)) throw Fault(at + ".color", "must look like \"#rrggbb\"");
+            var (friction, bounce, breaks) = ReadSurface(o, at, kind, dynamic);
+            color ??= SurfaceColor(friction, bounce, breaks);
 
             var notForShape = shape switch { LevelShape.Box => NotForBox, LevelShape.Circle => NotForCircle, _ => NotForPolygon };
             foreach (var field in notForShape)
@@ -222,6 +224,7 @@ public static partial class LevelLoader
                 Kind = kind, Shape = shape, Name = Text(o, "name", at + ".name"), Position = pos, Size = size,
                 Angle = angle, Radius = radius, Points = points, Dynamic = dynamic, Density = density, Color = color,
                 Freezable = freezable, Look = ReadLook(o, at, kind, shape), Motion = ReadMotion(o, at, kind, dynamic),
+                Friction = friction, Bounce = bounce, Breaks = breaks,
             };
         }
 
