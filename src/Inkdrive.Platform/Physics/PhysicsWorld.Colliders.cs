@@ -90,6 +90,11 @@ public sealed partial class PhysicsWorld
             Log.Warn($"Collider {c} could not be built: {e.Message}");
             sink.Shapes.Clear();
         }
+        if (sink.NonFinite > 0 && !c.nonFiniteLogged)
+        {
+            c.nonFiniteLogged = true;
+            Log.Warn($"Collider {c}: {sink.NonFinite} points or sizes that are not finite numbers were refused.");
+        }
         foreach (var shape in sink.Shapes) AddFixture(c, h, shape);
         sink.Shapes.Clear();
         h.MassDirty = true;

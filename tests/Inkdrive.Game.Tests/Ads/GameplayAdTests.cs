@@ -59,14 +59,15 @@ public sealed class GameplayAdTests
     }
 
     [Fact]
-    public void The_ad_showcase_puts_up_the_bottom_banner_and_opens_with_a_rewarded_ad_that_pays_when_watched()
+    public void The_ad_showcase_puts_up_the_bottom_banner_and_opens_with_the_countdown_to_an_ad_that_pays_when_watched()
     {
-        var fake = new FakeAdNetwork().Script(Primary(AdFormat.Rewarded), FakeAdNetwork.Answer.Fill).Script(Primary(AdFormat.Banner), FakeAdNetwork.Answer.Fill);
+        var fake = new FakeAdNetwork().Script(Primary(AdFormat.RewardedInterstitial), FakeAdNetwork.Answer.Fill).Script(Primary(AdFormat.Banner), FakeAdNetwork.Answer.Fill);
         using var h = new GameHarness(ContentSource.Shipped, true, fake, AdNetworkSettings.Default);
         var overlay = AdServices.For(h.Engine)!.Overlay;
         h.Engine.Scenes.Load(Inkdrive.Scenes.GameScenes.AdShowcase);
-        Assert.True(h.Engine.RunUntil(() => overlay.Current is not null, 3f));
-        Assert.Equal(AdFormat.Rewarded, overlay.Current!.Format);
+        Assert.True(h.Engine.RunUntil(() => AdsManagerWrapper.Instance?.RewardPanel?.SceneObject.Active == true, 3f));
+        Assert.True(h.Engine.RunUntil(() => overlay.Current is not null, 6f));
+        Assert.Equal(AdFormat.RewardedInterstitial, overlay.Current!.Format);
         var banner = Assert.Single(overlay.Banners);
         Assert.Equal(AdPosition.Bottom, banner.Position);
         h.Engine.RunFor(overlay.Current.Seconds + 0.1f);

@@ -213,8 +213,11 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Fact]
-    public void The_document_limits_refuse_deep_or_crowded_documents()
+    public void The_document_limits_refuse_deep_or_crowded_documents_and_a_byte_order_mark_is_fine()
     {
+        var bom = RemoteConfigDocument.TryParse([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"k\":\"v\"}")], out _);
+        Assert.Equal("v", bom!["k"]);
+        Assert.Null(RemoteConfigDocument.TryParse(Encoding.UTF8.GetBytes("{\"k\":\"v\"} trailing"), out _));
         var deep = new StringBuilder("{\"a\":");
         for (int i = 0; i < 40; i++) deep.Append('[');
         Assert.Null(RemoteConfigDocument.TryParse(Encoding.UTF8.GetBytes(deep.ToString()), out var why));

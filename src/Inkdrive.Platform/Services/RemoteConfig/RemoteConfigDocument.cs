@@ -17,10 +17,11 @@ public static class RemoteConfigDocument
     /// <summary>The values in <paramref name="utf8"/>, or null with a short reason.</summary>
     public static Dictionary<string, string>? TryParse(ReadOnlySpan<byte> utf8, out string reason)
     {
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..]; // a byte-order mark some editors write
         try
         {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16 });
-            using var doc = JsonDocument.ParseValue(ref reader);
+            // Parse (not ParseValue): anything after the object makes the document garbage too.
+            using var doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = $"the document is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
