@@ -1,3 +1,4 @@
+using Inkdrive.Platform.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using Inkdrive.Platform;
@@ -28,6 +29,26 @@ public static class FrameHarness
                 }
             case "drive":
                 Drive(args.Length > 1 && args[1] == "no-ccd");
+                return 0;
+            case "touch":
+                foreach (var level in new[] { 5, 20 })
+                {
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, level);
+                    var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+                    engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+                    engine.RunFrame();
+                    int touching = 0;
+                    for (int i = 1; i < stroke.Count; i++)
+                    {
+                        engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+                        engine.RunFrame();
+                        var line = Inkdrive.Drawing.LinesDrawer.instance?.currentLine;
+                        if (line?.rigidBody?.handle is { } h)
+                            for (var ce = h.Body.ContactList; ce is not null; ce = ce.Next) if (ce.Contact.IsTouching) touching++;
+                    }
+                    Console.WriteLine($"level {level}: touching contacts summed over drawing frames {touching}");
+                }
                 return 0;
             case "prints":
                 Prints();
