@@ -33,6 +33,7 @@ public sealed class Engine : IDisposable
         DelayedCalls = new DelayedCalls(this);
         SceneManager = new SceneManager(this);
         Input = new PointerInput();
+        Keys = new KeyboardInput();
         ownsStore = options.Store is null;
         Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
         Physics = new PhysicsWorld(this);
@@ -84,6 +85,14 @@ public sealed class Engine : IDisposable
 
     public PointerInput Input { get; }
 
+    public KeyboardInput Keys { get; }
+
+    /// <summary>The game asked to close (the player confirmed quitting); the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public PreferenceStore Prefs { get; }
 
     public PhysicsWorld Physics { get; }
@@ -131,6 +140,7 @@ public sealed class Engine : IDisposable
 
         // 1. input
         Input.BeginFrame();
+        Keys.BeginFrame(Input.Overlay is { TakesPointer: true });
         for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
 
         // 2. first-frame steps of components created since the last frame
