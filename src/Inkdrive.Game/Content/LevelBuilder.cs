@@ -114,6 +114,16 @@ public static partial class LevelBuilder
                 AddCollider(sensor, o, 0.05f).IsTrigger = true;
             }
         }
+        if (o.Friction is { } friction)
+            foreach (var c in obj.GetComponents<Collider2D>()) c.Friction = friction;
+        if (o.Bounce is { } bounce)
+            foreach (var c in obj.GetComponents<Collider2D>()) c.Bounciness = bounce;
+        if (o.Breaks > 0)
+        {
+            // A static body now, so breaking only has to switch it to dynamic.
+            obj.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+            obj.AddComponent<Inkdrive.Actors.BreakablePlank>().delay = o.Breaks;
+        }
         if (o.Kind == LevelObjectKind.Blocker) obj.AddComponent<DrawingBlocker>();
         if (o.Freezable) obj.AddComponent<Vellum2D.VL2_FreezableElement>();
         Decorate(root, obj, o);
