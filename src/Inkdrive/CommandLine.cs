@@ -20,6 +20,7 @@ public sealed class CommandLine
         "  --timing             print the start-up time and frame times on exit\n" +
         "  --record FILE        write the stroke you draw to FILE (JSON points, for verify-levels --stroke)\n" +
         "  --seed N             fix the random numbers to repeat a run (default: new each run, fixed for --screenshot)\n" +
+        "  --debug              show the debug log (and raylib's and the sound library's own lines) in the terminal\n" +
         "  --help               this text";
 
     public string? Command { get; private init; }
@@ -27,6 +28,9 @@ public sealed class CommandLine
     public string? DataDir { get; private init; }
 
     public bool Mute { get; private init; }
+
+    /// <summary>--debug: debug lines reach the terminal.</summary>
+    public bool Debug { get; private init; }
 
     public int Width { get; private init; } = 1280;
 
@@ -58,7 +62,7 @@ public sealed class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         error = null;
         string? command = null, dataDir = null, screenshot = null, record = null;
-        bool mute = false, help = false, timing = false;
+        bool mute = false, help = false, timing = false, debug = false;
         int width = 1280, height = 720, frames = 60;
         int? scene = null, seed = null;
         var rest = new List<string>();
@@ -87,6 +91,9 @@ public sealed class CommandLine
                     break;
                 case "--mute":
                     mute = true;
+                    break;
+                case "--debug":
+                    debug = true;
                     break;
                 case "--timing":
                     timing = true;
@@ -132,7 +139,7 @@ public sealed class CommandLine
         }
         return new CommandLine
         {
-            Command = command, DataDir = dataDir, Mute = mute, Width = width, Height = height, Scene = scene,
+            Command = command, DataDir = dataDir, Mute = mute, Debug = debug, Width = width, Height = height, Scene = scene,
             Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Help = help, Seed = seed, Rest = rest,
         };
     }

@@ -140,7 +140,6 @@ public static class LevelSheetCommand
         });
         GameScenes.Register(engine);
         var render = RenderSystem.For(engine);
-        render.CollectUI += ui => engine.GetSystem<UISystem>()?.Paint(ui);
         render.Present = list =>
         {
             Raylib.BeginDrawing();

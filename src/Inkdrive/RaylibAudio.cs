@@ -30,10 +30,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            // raylib's own warnings about a missing device would repeat ours; the host logs warnings otherwise.
+            // raylib's own warnings about a missing device would repeat ours (they stay in the debug log).
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(NativeLogs.Level);
             if (!Raylib.IsAudioDeviceReady())
             {
                 Console.Error.WriteLine("inkdrive: no sound device could be opened; playing without sound");

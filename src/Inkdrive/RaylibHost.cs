@@ -43,18 +43,19 @@ internal sealed partial class RaylibHost
     {
         var sinceStart = Stopwatch.StartNew();
         double processAge = ProcessAgeMs();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine("inkdrive: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it on a desktop or under xvfb-run");
+            Console.Error.WriteLine("inkdrive: " + noDisplay);
             return 3;
         }
         string? dataDir = ResolveDataDir(options.DataDir);
         var fontPath = RaylibFonts.FindSystemFontAsync();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Start(options.Debug);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        NativeLogs.OpeningWindow();
         Raylib.InitWindow(options.Width, options.Height, "Inkdrive");
+        NativeLogs.WindowOpened();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("inkdrive: could not open a window (no usable display or OpenGL driver)");
@@ -77,12 +78,12 @@ internal sealed partial class RaylibHost
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
-            // Warnings (a damaged save, a broken level) reach the terminal as well as the log file.
+            // Warnings (a damaged save, a broken level) reach the terminal as well as the log file; debug lines only with --debug.
             // Played sessions draw new random numbers each run (unlocks, the wheel); the seed is printed so
             // --seed can repeat a run that showed a bug.
             int seed = options.SessionSeed(static () => Random.Shared.Next());
-            if (options.Seed is null && options.Screenshot is null) Console.WriteLine($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
-            using var engine = Engine.Create(Profile(), new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true, Seed = seed });
+            using var engine = Engine.Create(Profile(), new EngineOptions { DataDir = dataDir, ScreenSize = RenderSize(), LogToConsole = true, Debug = options.Debug, Seed = seed });
+            if (options.Seed is null && options.Screenshot is null) Log.Info($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
             GameScenes.Register(engine);
             OnEngineReady(engine, options);
             int? scene = PickScene(engine, options.Scene, out string? sceneError);
@@ -91,7 +92,7 @@ internal sealed partial class RaylibHost
                 Console.Error.WriteLine($"inkdrive: {sceneError}");
                 return 2;
             }
-            if (options.Mute) Console.WriteLine("inkdrive: sound is off (--mute)");
+            if (options.Mute) Log.Info("inkdrive: sound is off (--mute)");
             var render = RenderSystem.For(engine);
 
             // Build the first scene before the first picture, so that picture shows it.
@@ -104,11 +105,13 @@ internal sealed partial class RaylibHost
             var clock = Stopwatch.StartNew();
             double last = clock.Elapsed.TotalSeconds;
             int frames = 0;
+            var screenSleep = ScreenSleep.For(engine);
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 HandleWindow(engine);
                 FeedPointer(engine);
                 FeedKeys(engine);
+                screenSleep.WindowFocused = Raylib.IsWindowFocused(); // only a focused game keeps the screen awake
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
                 last = now;

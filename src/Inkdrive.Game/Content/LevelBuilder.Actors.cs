@@ -145,6 +145,12 @@ public static partial class LevelBuilder
         anim.Relative = true;
         anim.Duration = motion.Duration;
         anim.Ease = Ease.InOutQuad;
+        if (motion.Loop)
+        {
+            anim.Loops = -1;
+            anim.LoopType = LoopType.Yoyo;
+            anim.AutoPlay = true;
+        }
     }
 
     private static Vector2 CentreOf(LevelObject o)

@@ -35,6 +35,8 @@ public static partial class LevelBuilder
     {
         root.AddComponent<LevelInfo>().file = file;
         if (file.Pen is not null) root.AddComponent<Vellum2D.VL2_LevelPen>().rules = file.Pen;
+        if (file.Drawing == LevelDrawing.Pen && file.Pen is { } rules && (rules.maxTotalLength > 0 || rules.maxLength > 0))
+            root.AddComponent<Vellum2D.InkGauge>().limit = rules.maxTotalLength > 0 ? rules.maxTotalLength : rules.maxLength;
 
         var start = new SceneObject("StartPos", root);
         start.Transform.Position = new Vector3(file.Start, 0);
@@ -111,6 +113,16 @@ public static partial class LevelBuilder
                 var sensor = new SceneObject("Sensor", obj) { Tag = GameTags.Destroy };
                 AddCollider(sensor, o, 0.05f).IsTrigger = true;
             }
+        }
+        if (o.Friction is { } friction)
+            foreach (var c in obj.GetComponents<Collider2D>()) c.Friction = friction;
+        if (o.Bounce is { } bounce)
+            foreach (var c in obj.GetComponents<Collider2D>()) c.Bounciness = bounce;
+        if (o.Breaks > 0)
+        {
+            // A static body now, so breaking only has to switch it to dynamic.
+            obj.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+            obj.AddComponent<Inkdrive.Actors.BreakablePlank>().delay = o.Breaks;
         }
         if (o.Kind == LevelObjectKind.Blocker) obj.AddComponent<DrawingBlocker>();
         if (o.Freezable) obj.AddComponent<Vellum2D.VL2_FreezableElement>();

@@ -27,7 +27,7 @@ public static partial class LevelLoader
         /// <summary>A bystander, bomb or switch: a position and the kind's own fields, no shape.</summary>
         private LevelObject ReadActor(JsonElement o, string at, LevelObjectKind kind, string kindText)
         {
-            foreach (var f in new[] { "shape", "width", "height", "angle", "points", "dynamic", "density", "freezable", "look", "move", "turn", "pivot", "duration" })
+            foreach (var f in new[] { "shape", "width", "height", "angle", "points", "dynamic", "density", "freezable", "look", "move", "turn", "pivot", "duration", "loop", "friction", "bounce", "breaks" })
                 if (o.TryGetProperty(f, out _)) throw Fault(at + "." + f, $"a {kindText} has no {f}");
             if (kind != LevelObjectKind.Bomb)
             {
@@ -81,7 +81,7 @@ public static partial class LevelLoader
             bool move = o.TryGetProperty("move", out var m), turn = o.TryGetProperty("turn", out _);
             if (!move && !turn)
             {
-                foreach (var f in new[] { "pivot", "duration" })
+                foreach (var f in new[] { "pivot", "duration", "loop" })
                     if (o.TryGetProperty(f, out _)) throw Fault(at + "." + f, "belongs to an animation (move or turn)");
                 return null;
             }
@@ -100,8 +100,37 @@ public static partial class LevelLoader
                 pivot = Pair(pv, at + ".pivot");
             float duration = Number(o, "duration", at + ".duration", 1f);
             if (duration is < 0.05f or > 10f) throw Fault(at + ".duration", "must lie between 0.05 and 10 seconds");
-            return new ObjectMotion(shift, turn ? Number(o, "turn", at + ".turn", null) : null, pivot, duration);
+            bool loop = Bool(o, "loop", at + ".loop", false);
+            return new ObjectMotion(shift, turn ? Number(o, "turn", at + ".turn", null) : null, pivot, duration, loop);
         }
+
+        /// <summary>A surface's friction, bounce and breaking time: ground and static obstacles only.</summary>
+        private (float? Friction, float? Bounce, float Breaks) ReadSurface(JsonElement o, string at, LevelObjectKind kind, bool dynamic)
+        {
+            bool surface = kind is LevelObjectKind.Ground or LevelObjectKind.Obstacle;
+            float? Optional(string name, float max)
+            {
+                if (!o.TryGetProperty(name, out _)) return null;
+                if (!surface) throw Fault(at + "." + name, "only ground and obstacles have a surface");
+                float v = Number(o, name, at + "." + name, null);
+                return v >= 0 && v <= max ? v : throw Fault(at + "." + name, $"must lie between 0 and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+            var friction = Optional("friction", 2f);
+            var bounce = Optional("bounce", 1f);
+            float breaks = 0;
+            if (o.TryGetProperty("breaks", out _))
+            {
+                if (kind != LevelObjectKind.Obstacle || dynamic) throw Fault(at + ".breaks", "only a static obstacle can break");
+                if (o.TryGetProperty("move", out _) || o.TryGetProperty("turn", out _)) throw Fault(at + ".breaks", "a moving object cannot break");
+                breaks = Number(o, "breaks", at + ".breaks", null);
+                if (breaks is < 0.05f or > 10f) throw Fault(at + ".breaks", "must lie between 0.05 and 10 seconds");
+            }
+            return (friction, bounce, breaks);
+        }
+
+        /// <summary>The colour a special surface wears when the file gives none, so the player can tell it apart.</summary>
+        private static string? SurfaceColor(float? friction, float? bounce, float breaks) =>
+            breaks > 0 ? "#b9874e" : friction < 0.2f ? "#cfeefa" : bounce > 0.3f ? "#e86aa0" : null;
 
         private Vector2 Pair(JsonElement v, string at)
         {
@@ -120,6 +149,7 @@ public static partial class LevelLoader
                 if (named.Count == 0) throw Fault($"objects[{i}].target", $"no object is named \"{target}\"");
                 if (named.Count > 1) throw Fault($"objects[{i}].target", $"{named.Count} objects are named \"{target}\"");
                 if (named[0].Motion is null) throw Fault($"objects[{i}].target", $"\"{target}\" has no move or turn to play");
+                if (named[0].Motion!.Loop) throw Fault($"objects[{i}].target", $"\"{target}\" loops by itself; a switch cannot play it");
             }
         }
     }

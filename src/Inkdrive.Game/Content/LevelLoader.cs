@@ -16,12 +16,23 @@ public static partial class LevelLoader
     private const float MaxCoordinate = 1000f;
     private const int MaxPoints = 2000;
 
+    /// <summary>
+    /// Vertices of one level polygon at most. Measured on the headless engine: a 200-vertex star, comb or
+    /// self-crossing scribble is split and placed in about 5 ms; at 2,000 a star took 3 s.
+    /// </summary>
+    public const int MaxPolygonPoints = 200;
+
+    // Fields each shape reads; the others of its list have no meaning for it and are refused, not ignored.
+    private static readonly string[] NotForBox = ["radius", "points"];
+    private static readonly string[] NotForCircle = ["width", "height", "angle", "points"];
+    private static readonly string[] NotForPolygon = ["x", "y", "width", "height", "angle", "radius"];
+
     private static readonly string[] TopFields =
         ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
-         "look", "blast", "target", "move", "turn", "pivot", "duration"];
+         "look", "blast", "target", "move", "turn", "pivot", "duration", "loop", "friction", "bounce", "breaks"];
 
     /// <summary>The file of level <paramref name="number"/> in <paramref name="folder"/>: 001.json, 002.json, …</summary>
     public static string PathFor(string folder, int number) =>
@@ -178,6 +189,12 @@ public static partial class LevelLoader
             if (density <= 0) throw Fault(at + ".density", "must be above 0");
             var color = Text(o, "color", at + ".color");
             if (color is not null && !IsColor(color)) throw Fault(at + ".color", "must look like \"#rrggbb\"");
+            var (friction, bounce, breaks) = ReadSurface(o, at, kind, dynamic);
+            color ??= SurfaceColor(friction, bounce, breaks);
+
+            var notForShape = shape switch { LevelShape.Box => NotForBox, LevelShape.Circle => NotForCircle, _ => NotForPolygon };
+            foreach (var field in notForShape)
+                if (o.TryGetProperty(field, out _)) throw Fault(at + "." + field, $"does not apply to a {shapeText}");
 
             Vector2 pos = default, size = default;
             float angle = 0, radius = 0;
@@ -198,6 +215,7 @@ public static partial class LevelLoader
                     break;
                 default:
                     points = Points(o, "points", at + ".points", 3) ?? throw Fault(at + ".points", "missing (a polygon needs three points or more)");
+                    if (points.Count > MaxPolygonPoints) throw Fault(at + ".points", $"more than {MaxPolygonPoints} points (a polygon that detailed takes longer than a frame to build)");
                     if (MathF.Abs(SignedArea(points)) < 0.01f) throw Fault(at + ".points", "the outline encloses no area");
                     break;
             }
@@ -206,6 +224,7 @@ public static partial class LevelLoader
                 Kind = kind, Shape = shape, Name = Text(o, "name", at + ".name"), Position = pos, Size = size,
                 Angle = angle, Radius = radius, Points = points, Dynamic = dynamic, Density = density, Color = color,
                 Freezable = freezable, Look = ReadLook(o, at, kind, shape), Motion = ReadMotion(o, at, kind, dynamic),
+                Friction = friction, Bounce = bounce, Breaks = breaks,
             };
         }
 

@@ -65,7 +65,12 @@ public enum LevelShape
 /// <c>x</c>, <c>y</c> and their own fields (see <see cref="LevelObjectKind"/>). Hazards may take a <c>look</c>.
 /// A static obstacle or hazard may carry an animation a switch plays: <c>move</c> ([dx, dy], metres) or
 /// <c>turn</c> (degrees counter-clockwise about <c>pivot</c> [x, y], default its centre), over <c>duration</c>
-/// seconds (default 1); a switch's <c>target</c> is the <c>name</c> of exactly one such object.
+/// seconds (default 1); a switch's <c>target</c> is the <c>name</c> of exactly one such object. With
+/// <c>"loop": true</c> the animation needs no switch: the object moves there and back for ever from the start (a mover;
+/// a switch cannot target it).
+/// Ground and obstacles may carry a surface of their own: <c>friction</c> (0 to 2; below 0.2 it is ice and looks pale blue)
+/// and <c>bounce</c> (0 to 1; above 0.3 it is rubber and looks pink). A static obstacle with <c>breaks</c> (seconds, 0.05 to
+/// 10) is a plank: that long after the vehicle first touches it, it gives way and falls (it looks like wood).
 /// </summary>
 public sealed partial class LevelObject
 {

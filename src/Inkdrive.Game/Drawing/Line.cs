@@ -46,7 +46,19 @@ public sealed class Line : Component
             lineRenderer!.PositionCount = pointsCount;
             lineRenderer.SetPosition(pointsCount - 1, new Vector3(newPoint, 0));
         }
-        if (pointsCount >= 2 && edgeCollider.IsPresent()) edgeCollider!.Points = [.. points];
+        if (pointsCount >= 2 && edgeCollider.IsPresent()) FollowWithEdge(newPoint);
+    }
+
+    // The edge collider's points become a copy of all points. When it already holds every point but the new
+    // one, appending gives the same list, and the world then adds one link instead of rebuilding the line.
+    private void FollowWithEdge(Vector2 newPoint)
+    {
+        var edge = edgeCollider!;
+        int n = edge.PointCount;
+        if (pointsCount > 2 && n == pointsCount - 1 && edge.GetPoint(n - 1) == points[pointsCount - 2] && edge.GetPoint(0) == points[0])
+            edge.AddPoint(newPoint);
+        else
+            edge.SetPoints(points);
     }
 
     /// <summary>The last accepted point (z = 0); meaningful once a point exists.</summary>

@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
         if (gameMode == GameMode.CarMode)
         {
             if (!Prefs.HasKey(PrefKeys.CurrentLevelCar)) Prefs.SetInt(PrefKeys.CurrentLevelCar, 1);
-            currentLevelCarMode = Prefs.GetInt(PrefKeys.CurrentLevelCar, 1);
+            currentLevelCarMode = LevelInRange(PrefKeys.CurrentLevelCar, CarLevelCount);
             if (currentLevelCarMode > LastLevelWithHint)
             {
                 if (hintButton.IsPresent()) hintButton!.Active = false;
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Component
         else
         {
             if (!Prefs.HasKey(PrefKeys.CurrentLevel)) Prefs.SetInt(PrefKeys.CurrentLevel, 1);
-            currentLevelHorseMode = Prefs.GetInt(PrefKeys.CurrentLevel, 1);
+            currentLevelHorseMode = LevelInRange(PrefKeys.CurrentLevel, HorseLevelCount);
         }
         CreateSounds();
         UpdateCoinBox(0);
@@ -108,6 +108,16 @@ public sealed partial class GameManager : Component
             }
         }
         if (allcarsUnlocked && buyButton.IsPresent()) buyButton!.SceneObject.Active = false;
+    }
+
+    /// <summary>The stored level to play; a number outside 1 … <paramref name="count"/> (no play writes one) starts again at 1.</summary>
+    private static int LevelInRange(string key, int count)
+    {
+        int n = Prefs.GetInt(key, 1);
+        if (n >= 1 && n <= count) return n;
+        Log.Warn($"The stored level {key} = {n} is outside 1 to {count}; playing level 1.");
+        Prefs.SetInt(key, 1);
+        return 1;
     }
 
     protected override void OnFirstFrame()

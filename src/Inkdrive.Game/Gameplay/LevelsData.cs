@@ -9,7 +9,7 @@ public sealed class LevelsData
 
     public int levelNum;
 
-    /// <summary>True: the finger drawing controller; false: the physics drawing manager.</summary>
+    /// <summary>True: the finger drawing controller; false: the physics drawing manager (from the file's "drawing").</summary>
     public bool mycode = true;
 
     /// <summary>Builds the level's object tree; null when the level file could not be loaded.</summary>

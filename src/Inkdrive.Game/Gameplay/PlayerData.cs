@@ -23,7 +23,8 @@ public static class PlayerData
     /// <summary>Adds <paramref name="amount"/> to the stored balance (0 just loads it) and saves.</summary>
     public static void AddCurrency(int amount)
     {
-        currency = Prefs.GetInt(PrefKeys.Currency, currency) + amount;
+        // A balance at the top of the range stays there instead of wrapping round to a negative one.
+        currency = (int)Math.Clamp((long)StoredBalance() + amount, int.MinValue, int.MaxValue);
         SaveCurrency();
     }
 
@@ -33,7 +34,7 @@ public static class PlayerData
     /// </summary>
     public static void DeductCurrency(int amount)
     {
-        int stored = Prefs.GetInt(PrefKeys.Currency, currency);
+        int stored = StoredBalance();
         currency = stored > 0 ? stored - amount : stored;
         SaveCurrency();
     }
@@ -43,8 +44,17 @@ public static class PlayerData
     /// <summary>Loads the stored balance, or resets all player data when none is stored.</summary>
     public static void LoadCurrency()
     {
-        if (Prefs.HasKey(PrefKeys.Currency)) currency = Prefs.GetInt(PrefKeys.Currency, currency);
+        if (Prefs.HasKey(PrefKeys.Currency)) currency = StoredBalance();
         else ClearData();
+    }
+
+    /// <summary>The stored balance (the one in memory when none is stored); one below 0, which no play can make, counts as 0.</summary>
+    private static int StoredBalance()
+    {
+        int stored = Prefs.GetInt(PrefKeys.Currency, currency);
+        if (stored >= 0) return stored;
+        Log.Warn($"The stored coin balance {stored} is below 0; counting it as 0.");
+        return 0;
     }
 
     /// <summary>Deletes every stored key and starts the wallet again from the starting balance.</summary>

@@ -12,8 +12,9 @@ namespace Inkdrive.Scenes;
 
 /// <summary>
 /// Build index 8: the ad network on one screen, for testers. It starts the ad facade, puts up the bottom
-/// banner, and opens with a rewarded ad once one has loaded (so a screenshot shows its countdown); the
-/// buttons show each format again, and the label counts what the rewards paid.
+/// banner, and opens with the five-second countdown panel once a rewarded interstitial has loaded, which
+/// then plays it (so screenshots show both countdowns); the buttons show each format again, and the label
+/// counts what the rewards paid.
 /// </summary>
 public static class AdShowcaseScene
 {
@@ -49,7 +50,7 @@ public static class AdShowcaseScene
     }
 }
 
-/// <summary>Starts the facade, shows the bottom banner, opens with one rewarded ad and keeps the status line.</summary>
+/// <summary>Starts the facade, shows the bottom banner, opens with one countdown panel and keeps the status line.</summary>
 public sealed class AdShowcase : Component
 {
     public Label? status;
@@ -72,10 +73,10 @@ public sealed class AdShowcase : Component
             if (status.IsPresent()) status!.Text = "Ads are switched off in the settings";
             return;
         }
-        if (!opened && ads!.IsRewardedVideoAvailable())
+        if (!opened && ads!.InitSucceded && ads._rewardInter is { AdView: not null })
         {
             opened = true;
-            ads.ShowRewardedVideo(Paid);
+            ads.ShowRewardedInterStitialHandler(Paid);
         }
         if (status.IsPresent())
         {

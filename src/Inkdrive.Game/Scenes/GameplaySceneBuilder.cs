@@ -54,6 +54,8 @@ internal static class GameplaySceneBuilder
     /// <summary>The game manager with its audio source and sounds, drawing with <paramref name="lines"/>; vehicles and mode are the caller's.</summary>
     public static GameManager Manager(LinesDrawer lines, List<LevelsData> levels)
     {
+        // The boot scene starts the ad facade; a gameplay scene played first starts it itself.
+        Ads.AdsManagerWrapper.StartIfMissing();
         var gmObj = new SceneObject("GameManager");
         var sound = gmObj.AddComponent<AudioSource>();
         var gm = gmObj.AddComponent<GameManager>();

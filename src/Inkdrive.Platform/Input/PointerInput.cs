@@ -55,9 +55,20 @@ public sealed class PointerInput
     /// <summary>Whether the pointer is down between frames (a host that polls can compare before feeding).</summary>
     public bool IsDown => down;
 
-    public void PointerDown(Vector2 screenPosition) => queue.Enqueue((EventKind.Down, screenPosition));
+    /// <summary>Farthest a position may lie from the screen's origin, pixels; past it (or not finite) it is dropped.</summary>
+    public const float MaxCoordinate = 1_000_000f;
 
-    public void PointerMove(Vector2 screenPosition) => queue.Enqueue((EventKind.Move, screenPosition));
+    /// <summary>Positions dropped so far because they were not finite or absurdly far off.</summary>
+    public int DroppedPositions { get; private set; }
+
+    /// <summary>A press; at the last known position when <paramref name="screenPosition"/> is unusable.</summary>
+    public void PointerDown(Vector2 screenPosition) => queue.Enqueue((EventKind.Down, Usable(screenPosition)));
+
+    /// <summary>A move; an unusable position is dropped.</summary>
+    public void PointerMove(Vector2 screenPosition)
+    {
+        if (Usable(screenPosition) is { } p) queue.Enqueue((EventKind.Move, p));
+    }
 
     public void PointerUp() => queue.Enqueue((EventKind.Up, null));
 
@@ -67,7 +78,18 @@ public sealed class PointerInput
         if (float.IsFinite(notches)) pendingWheel += notches;
     }
 
-    public void PointerUp(Vector2 screenPosition) => queue.Enqueue((EventKind.Up, screenPosition));
+    /// <summary>A release; at the last known position when <paramref name="screenPosition"/> is unusable.</summary>
+    public void PointerUp(Vector2 screenPosition) => queue.Enqueue((EventKind.Up, Usable(screenPosition)));
+
+    // A driver fault or a hostile event source must not carry NaN or ±float.MaxValue into the world.
+    private Vector2? Usable(Vector2 p)
+    {
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && MathF.Abs(p.X) <= MaxCoordinate && MathF.Abs(p.Y) <= MaxCoordinate) return p;
+        DroppedPositions++;
+        if (DroppedPositions == 1 || DroppedPositions % 1000 == 0)
+            Log.Warn($"Pointer position ({p.X}, {p.Y}) dropped: not a place on any screen ({DroppedPositions} dropped so far).");
+        return null;
+    }
 
     /// <summary>Step 1 of a frame: applies queued events up to the first press or release.</summary>
     internal void BeginFrame()

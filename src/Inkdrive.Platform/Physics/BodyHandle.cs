@@ -53,6 +53,9 @@ internal sealed class BodyHandle
 
     public float LastRotation;
 
+    /// <summary>A refused non-finite pose or step has been logged for this body.</summary>
+    public bool RefusalLogged;
+
     /// <summary>Depth of the owner in its hierarchy (parents write their transforms first).</summary>
     public int Depth;
 

@@ -25,6 +25,9 @@ public abstract class Collider2D : Component
     internal readonly List<ContactPair> pairs = new();
     internal bool inWorld;
     internal bool dirty;
+    internal bool nonFiniteLogged;
+    // Dirty only because points were appended (edge colliders): the world may extend instead of rebuilding.
+    internal bool appendOnly;
     // A collider on a child of its body's object: where it sat relative to the body when built.
     internal int builtVersion;
     internal Vector2 builtRelativePosition;

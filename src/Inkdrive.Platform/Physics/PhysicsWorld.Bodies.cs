@@ -1,14 +1,8 @@
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Inkdrive.Platform.Physics;
 
@@ -118,6 +112,9 @@ public sealed partial class PhysicsWorld
     internal void SetBodyType(BodyHandle h, BodyType type)
     {
         // Aether destroys the body's contacts on a type change; carry the pairs so touching ones do not re-enter.
+        // A line grown point by point is joined into one chain again, so the body is the one a single build of
+        // the whole line gives.
+        for (int i = 0; i < h.Colliders.Count; i++) JoinGrowingLine(h.Colliders[i]);
         foreach (var c in h.Colliders) Carry(c);
         h.Body.BodyType = ToAether(type);
         if (type != BodyType.Static) h.Body.Awake = true;

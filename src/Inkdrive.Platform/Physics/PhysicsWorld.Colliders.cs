@@ -1,14 +1,6 @@
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using nkast.Aether.Physics2D.Dynamics.Joints;
-using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Inkdrive.Platform.Physics;
 
@@ -24,9 +16,29 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty(Collider2D c)
     {
-        if (!c.inWorld || c.dirty) return;
+        if (!c.inWorld) return;
+        c.appendOnly = false;
+        if (c.dirty) return;
         c.dirty = true;
         dirtyColliders.Add(c);
+    }
+
+    /// <summary>Marks an edge collider that only gained points; a pending full rebuild covers them too.</summary>
+    internal void MarkAppended(EdgeCollider2D c)
+    {
+        if (!c.inWorld || c.dirty) return;
+        c.dirty = true;
+        c.appendOnly = true;
+        dirtyColliders.Add(c);
+    }
+
+    /// <summary>Brings one dirty collider up to date: appended points extend a growing line, anything else rebuilds.</summary>
+    private void Refresh(Collider2D c)
+    {
+        bool append = c.appendOnly;
+        c.appendOnly = false;
+        if (append && c is EdgeCollider2D e && e.handle is { Removed: false } && e.builtCount <= e.PointCount) AppendLinks(e);
+        else Build(c);
     }
 
     internal void Leave(Collider2D c)
@@ -78,22 +90,105 @@ public sealed partial class PhysicsWorld
             Log.Warn($"Collider {c} could not be built: {e.Message}");
             sink.Shapes.Clear();
         }
-        var b = h.Body;
-        int category = 1 << c.SceneObject.Layer;
-        int mask = layerCollisions[c.SceneObject.Layer];
-        foreach (var shape in sink.Shapes)
+        if (sink.NonFinite > 0 && !c.nonFiniteLogged)
         {
-            var f = b.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            f.Friction = c.Friction;
-            f.Restitution = c.Bounciness;
-            f.CollisionCategories = (Category)category;
-            f.CollidesWith = (Category)mask;
-            c.fixtures.Add(f);
+            c.nonFiniteLogged = true;
+            Log.Warn($"Collider {c}: {sink.NonFinite} points or sizes that are not finite numbers were refused.");
         }
+        foreach (var shape in sink.Shapes) AddFixture(c, h, shape);
         sink.Shapes.Clear();
         h.MassDirty = true;
+    }
+
+    private void AddFixture(Collider2D c, BodyHandle h, Shape shape)
+    {
+        var f = h.Body.CreateFixture(shape);
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        f.CollisionCategories = (Category)(1 << c.SceneObject.Layer);
+        f.CollidesWith = (Category)layerCollisions[c.SceneObject.Layer];
+        c.fixtures.Add(f);
+    }
+
+    /// <summary>
+    /// Makes a growing line one chain again, at once. A finished stroke changes layer and then body type; joining
+    /// it at the first of those, before Aether has many proxies waiting to move, keeps that removal cheap.
+    /// </summary>
+    internal bool JoinGrowingLine(Collider2D c)
+    {
+        if (c is not EdgeCollider2D { growing: true, inWorld: true } e || e.IsDestroyed || syncing || inStep) return false;
+        e.dirty = false;
+        e.appendOnly = false;
+        Build(e);
+        return true;
+    }
+
+    // Links per short chain while a line grows: each append re-creates at most two of them.
+    internal const int GrowingPieceLinks = 16;
+
+    /// <summary>
+    /// Extends a growing line by its appended points. While it grows the line is a run of short chains whose
+    /// ghost vertices join them exactly as one chain's edges join (every edge collides as the same edge of the
+    /// whole chain would); only the last, open chain is re-created, so an append costs the same however long the
+    /// line is. A full rebuild (any other change, or its body changing type) makes it one chain again.
+    /// </summary>
+    private void AppendLinks(EdgeCollider2D e)
+    {
+        var h = e.handle!;
+        sink.Begin(e.Transform, h.Owner.Transform);
+        if (!e.growing)
+        {
+            DropFixture(e, all: true);
+            e.growing = true;
+            e.openFrom = 0;
+        }
+        else if (e.fixtures.Count > 0)
+        {
+            DropFixture(e, all: false);
+        }
+        for (int i = e.builtCount; i < e.PointCount; i++) e.TakePoint(sink, e.GetPoint(i));
+        e.builtCount = e.PointCount;
+        var pts = e.built;
+        float radius = e.BuiltRadius(sink);
+        // Seal every full piece whose next point is known, then make the open one.
+        while (pts.Count - 1 - e.openFrom > GrowingPieceLinks)
+        {
+            AddFixture(e, h, ShapeSink.ChainPiece(pts, e.openFrom, GrowingPieceLinks, radius));
+            e.openFrom += GrowingPieceLinks;
+        }
+        if (pts.Count - 1 > e.openFrom) AddFixture(e, h, ShapeSink.ChainPiece(pts, e.openFrom, pts.Count - 1 - e.openFrom, radius));
+        h.MassDirty = true;
+    }
+
+    // Removes the collider's last fixture (or all of them) outside the step. Each touching contact that goes
+    // with it is counted off its pair and the pair carried, as a rebuild does: the same touch found again by
+    // the new fixture is not a new enter, and a touch that is not found again ends after the next step.
+    private void DropFixture(Collider2D c, bool all)
+    {
+        if (c.handle is not { Removed: false } h) { c.fixtures.Clear(); return; }
+        var body = h.Body;
+        int from = all ? 0 : c.fixtures.Count - 1;
+        for (int i = c.fixtures.Count - 1; i >= from; i--)
+        {
+            var f = c.fixtures[i];
+            for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || (!ReferenceEquals(contact.FixtureA, f) && !ReferenceEquals(contact.FixtureB, f))) continue;
+                if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) continue;
+                if (!pairs.TryGetValue(ContactPair.Key(a, b), out var p) || p.Touching == 0) continue;
+                p.Touching--;
+                if (!p.Carried)
+                {
+                    p.Carried = true;
+                    carried.Add(p);
+                }
+            }
+            body.Remove(f);
+            c.fixtures.RemoveAt(i);
+        }
     }
 
     private BodyHandle ResolveHandle(Collider2D c)
@@ -123,6 +218,7 @@ public sealed partial class PhysicsWorld
     internal void RefreshFilter(Collider2D c)
     {
         if (c.fixtures.Count == 0) return;
+        if (JoinGrowingLine(c)) return; // built on its new layer
         int layer = c.SceneObject.Layer;
         foreach (var f in c.fixtures)
         {

@@ -1,12 +1,6 @@
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -82,7 +76,7 @@ public sealed partial class PhysicsWorld
                 var c = dirtyColliders[i];
                 if (!c.dirty) continue;
                 c.dirty = false;
-                if (c.inWorld && !c.IsDestroyed) Build(c);
+                if (c.inWorld && !c.IsDestroyed) Refresh(c);
             }
             dirtyColliders.Clear();
             for (int i = 0; i < bodyHandles.Count; i++)
@@ -107,6 +101,13 @@ public sealed partial class PhysicsWorld
         var p = t.Position2;
         float angle = t.Angle * AetherMath.DegToRad;
         var b = h.Body;
+        if (!p.IsFinite() || !float.IsFinite(angle))
+        {
+            // The body stays where it was; the write-back after the step mends the transform.
+            RefuseOnce(h, $"a position of ({p.X}, {p.Y}) at {t.Angle} degrees");
+            h.SyncedVersion = t.Version;
+            return;
+        }
         var pos = p.ToAether();
         b.SetTransform(ref pos, angle);
         if (b.BodyType != ABodyType.Static) b.Awake = true;
@@ -155,6 +156,16 @@ public sealed partial class PhysicsWorld
             var p = b.Position;
             float r = b.Rotation;
             var t = h.Owner.Transform;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(r))
+            {
+                // Whatever made it (a joint pulled apart, a shape Aether could not solve), it goes no further.
+                RefuseOnce(h, "a step that left it at a non-finite place");
+                b.SetTransform(ref h.LastPosition, h.LastRotation);
+                b.LinearVelocity = default;
+                b.AngularVelocity = 0f;
+                p = b.Position;
+                r = b.Rotation;
+            }
             // a parent written just before moves this transform too, so it is written even when the body stood still
             if (p == h.LastPosition && r == h.LastRotation && t.Version == h.SyncedVersion) continue;
             float z = t.Position.Z;
@@ -163,6 +174,13 @@ public sealed partial class PhysicsWorld
             h.LastRotation = r;
             h.SyncedVersion = t.Version;
         }
+    }
+
+    private static void RefuseOnce(BodyHandle h, string what)
+    {
+        if (h.RefusalLogged) return;
+        h.RefusalLogged = true;
+        Log.Warn($"Physics refused {what} for {h.Owner.Name}.");
     }
 
     private static int DepthOf(SceneObject o)

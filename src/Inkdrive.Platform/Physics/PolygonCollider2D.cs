@@ -76,7 +76,11 @@ public sealed class PolygonCollider2D : Collider2D
         for (int i = 0; i < paths.Count; i++)
         {
             var body = new Vector2[paths[i].Length];
-            for (int k = 0; k < body.Length; k++) body[k] = sink.ToBody(paths[i][k] + o);
+            for (int k = 0; k < body.Length; k++)
+            {
+                body[k] = sink.ToBody(paths[i][k] + o);
+                sink.Check(body[k]); // the split leaves such points out; the world says so once
+            }
             // A rebuild for another reason (trigger flag, layer of a body) keeps the pieces of an unchanged path.
             if (cachedInput[i] is not { } before || !before.AsSpan().SequenceEqual(body))
             {

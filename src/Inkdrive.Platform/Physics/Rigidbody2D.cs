@@ -44,7 +44,7 @@ public sealed class Rigidbody2D : Component
         get => Live is { } b ? b.LinearVelocity.ToNumerics() : velocity;
         set
         {
-            if (!value.IsFinite()) return;
+            if (!value.IsFinite()) { Refuse("velocity", value); return; }
             if (constraints == BodyConstraints.FreezeAll && bodyType == BodyType.Dynamic) return;
             velocity = value;
             if (Live is { } b && b.BodyType != ABodyType.Static) b.LinearVelocity = value.ToAether();
@@ -57,7 +57,7 @@ public sealed class Rigidbody2D : Component
         get => Live is { } b ? b.AngularVelocity * AetherMath.RadToDeg : angularVelocity;
         set
         {
-            if (!float.IsFinite(value)) return;
+            if (!float.IsFinite(value)) { Refuse("angular velocity", value); return; }
             if (constraints != BodyConstraints.None && bodyType == BodyType.Dynamic) return;
             angularVelocity = value;
             if (Live is { } b && b.BodyType != ABodyType.Static) b.AngularVelocity = value * AetherMath.DegToRad;
@@ -147,7 +147,8 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        if (!force.IsFinite() || Live is not { } b || b.BodyType != ABodyType.Dynamic) return;
+        if (!force.IsFinite()) { Refuse("force", force); return; }
+        if (Live is not { } b || b.BodyType != ABodyType.Dynamic) return;
         if (mode == ForceMode2D.Impulse) b.ApplyLinearImpulse(force.ToAether());
         else b.ApplyForce(force.ToAether());
     }
@@ -155,7 +156,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Adds a torque in newton-metres, counter-clockwise positive, for this physics step.</summary>
     public void AddTorque(float torque)
     {
-        if (!float.IsFinite(torque) || Live is not { } b || b.BodyType != ABodyType.Dynamic) return;
+        if (!float.IsFinite(torque)) { Refuse("torque", torque); return; }
+        if (Live is not { } b || b.BodyType != ABodyType.Dynamic) return;
         b.ApplyTorque(torque);
     }
 
@@ -176,6 +178,16 @@ public sealed class Rigidbody2D : Component
     internal Vector2 PendingVelocity => velocity;
 
     internal float PendingAngularVelocity => angularVelocity;
+
+    private bool refusalLogged;
+
+    // NaN spreads through every contact of a body into the whole world: refused, and said once per body.
+    private void Refuse(string what, object value)
+    {
+        if (refusalLogged) return;
+        refusalLogged = true;
+        Log.Warn($"Physics refused a {what} of {value} for {SceneObject.Name}: not a finite number.");
+    }
 
     protected override void OnEnabled()
     {

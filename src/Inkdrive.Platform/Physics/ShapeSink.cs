@@ -24,10 +24,22 @@ internal sealed class ShapeSink
 
     public List<Shape> Shapes => shapes;
 
+    /// <summary>Points or sizes of the current collider refused for not being finite.</summary>
+    public int NonFinite { get; private set; }
+
+    /// <summary>Counts <paramref name="p"/> as refused when it is not finite; true when it is usable.</summary>
+    public bool Check(Vector2 p)
+    {
+        if (p.IsFinite()) return true;
+        NonFinite++;
+        return false;
+    }
+
     /// <summary>Starts a collider on <paramref name="collider"/>'s object joined to the body of <paramref name="owner"/>.</summary>
     public void Begin(Transform collider, Transform owner)
     {
         shapes.Clear();
+        NonFinite = 0;
         colliderTransform = collider;
         ownerTransform = owner;
         sameObject = ReferenceEquals(collider, owner);
@@ -55,7 +67,12 @@ internal sealed class ShapeSink
     {
         var c = ToBody(centerLocal);
         float r = MathF.Abs(radius) * RadiusScale;
-        if (!c.IsFinite() || !float.IsFinite(r)) return;
+        if (!Check(c) || !float.IsFinite(r))
+        {
+            if (float.IsFinite(r)) return;
+            NonFinite++;
+            return;
+        }
         var shape = new CircleShape(MathF.Max(r, 1e-4f), Density) { Position = c.ToAether() };
         shapes.Add(shape);
     }
@@ -64,7 +81,12 @@ internal sealed class ShapeSink
     public void AddConvexLocal(ReadOnlySpan<Vector2> local)
     {
         scratch.Clear();
-        foreach (var p in local) scratch.Add(ToBody(p));
+        foreach (var p in local)
+        {
+            var q = ToBody(p);
+            Check(q);
+            scratch.Add(q);
+        }
         AddConvexBody(scratch);
     }
 
@@ -95,6 +117,22 @@ internal sealed class ShapeSink
         var v = new Vertices(hull.Length);
         foreach (var p in hull) v.Add(p.ToAether());
         shapes.Add(new PolygonShape(v, Density));
+    }
+
+    /// <summary>
+    /// Links <paramref name="start"/> to <paramref name="start"/> + <paramref name="links"/> of a cleaned body-space line
+    /// as a chain of its own, with the neighbouring points as its ghost vertices, so its edges collide exactly as
+    /// those edges of one chain through the whole line.
+    /// </summary>
+    public static ChainShape ChainPiece(List<Vector2> body, int start, int links, float radius)
+    {
+        var v = new Vertices(links + 1);
+        for (int i = start; i <= start + links; i++) v.Add(body[i].ToAether());
+        var chain = new ChainShape(v, false) { Density = Density };
+        if (start > 0) chain.PrevVertex = body[start - 1].ToAether();
+        if (start + links + 1 < body.Count) chain.NextVertex = body[start + links + 1].ToAether();
+        if (radius > 0 && float.IsFinite(radius)) chain.Radius = radius;
+        return chain;
     }
 
     /// <summary>An open chain through body-space points (already cleaned: at least two, no zero-length links).</summary>

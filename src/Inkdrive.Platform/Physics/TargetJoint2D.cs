@@ -16,13 +16,20 @@ public sealed class TargetJoint2D : Joint2D
     private float dampingRatio = 1f;
     private float maxForce = 10000f;
 
+    private bool refusalLogged;
+
     /// <summary>World point the anchor is pulled towards.</summary>
     public Vector2 Target
     {
         get => target;
         set
         {
-            if (!value.IsFinite()) return;
+            if (!value.IsFinite())
+            {
+                if (!refusalLogged) Log.Warn($"Physics refused a target of {value} for {SceneObject.Name}: not a finite point.");
+                refusalLogged = true;
+                return;
+            }
             target = value;
             targetSet = true;
             if (joint is FixedMouseJoint j)

@@ -28,6 +28,14 @@ public sealed class LineMesh
         Indices.Clear();
     }
 
+    /// <summary>Keeps the first <paramref name="vertexCount"/> vertices (indices are left to be rebuilt).</summary>
+    internal void Truncate(int vertexCount)
+    {
+        Vertices.RemoveRange(vertexCount, Vertices.Count - vertexCount);
+        Colors.RemoveRange(vertexCount, Colors.Count - vertexCount);
+        Indices.Clear();
+    }
+
     internal void AddPair(Vector2 left, Vector2 right, Color color)
     {
         Vertices.Add(left);

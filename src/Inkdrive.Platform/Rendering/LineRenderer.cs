@@ -15,8 +15,18 @@ public sealed class LineRenderer : Renderer
     private const float OuterMiterLimit = 2f;
 
     private readonly List<Vector3> positions = new();
-    private readonly LineMesh drawMesh = new();
+    private readonly LineStripCache drawCache = new();
     private Curve widthCurve = Curve.Constant(0.1f);
+    private float widthMultiplier = 1f;
+    private Gradient colorGradient = Gradient.Solid(Color.Black);
+    private int numCornerVertices;
+    private int numCapVertices;
+    // Lowest position index changed since the drawn strip was last made (int.MaxValue: none).
+    private int changedFrom;
+    // The same for the kept box of the positions, which covers the first boundsCount of them.
+    private int boundsFrom;
+    private int boundsCount;
+    private Vector2 boundsMin, boundsMax;
 
     /// <summary>True: positions are world points; false: local to this object's transform.</summary>
     public bool UseWorldSpace { get; set; } = true;
@@ -27,6 +37,8 @@ public sealed class LineRenderer : Renderer
         set
         {
             value = Math.Max(0, value);
+            if (value == positions.Count) return;
+            Changed(Math.Min(value, positions.Count));
             if (value < positions.Count) positions.RemoveRange(value, positions.Count - value);
             while (positions.Count < value) positions.Add(Vector3.Zero);
         }
@@ -35,27 +47,35 @@ public sealed class LineRenderer : Renderer
     public Curve WidthCurve
     {
         get => widthCurve;
-        set => widthCurve = value ?? throw new ArgumentNullException(nameof(value));
+        set { widthCurve = value ?? throw new ArgumentNullException(nameof(value)); Changed(0); }
     }
 
     /// <summary>Scales the whole width curve.</summary>
-    public float WidthMultiplier { get; set; } = 1f;
+    public float WidthMultiplier
+    {
+        get => widthMultiplier;
+        set { widthMultiplier = value; Changed(0); }
+    }
 
     /// <summary>The curve's value at the start; setting it makes the curve a straight line to <see cref="EndWidth"/>.</summary>
     public float StartWidth
     {
         get => widthCurve.Evaluate(0);
-        set => widthCurve = Curve.Linear(0, value, 1, EndWidth);
+        set { widthCurve = Curve.Linear(0, value, 1, EndWidth); Changed(0); }
     }
 
     /// <summary>The curve's value at the end; setting it makes the curve a straight line from <see cref="StartWidth"/>.</summary>
     public float EndWidth
     {
         get => widthCurve.Evaluate(1);
-        set => widthCurve = Curve.Linear(0, StartWidth, 1, value);
+        set { widthCurve = Curve.Linear(0, StartWidth, 1, value); Changed(0); }
     }
 
-    public Gradient ColorGradient { get; set; } = Gradient.Solid(Color.Black);
+    public Gradient ColorGradient
+    {
+        get => colorGradient;
+        set { colorGradient = value ?? throw new ArgumentNullException(nameof(value)); Changed(0); }
+    }
 
     public Color StartColor
     {
@@ -70,15 +90,31 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Extra vertices rounding each corner (0: mitred corners).</summary>
-    public int NumCornerVertices { get; set; }
+    public int NumCornerVertices
+    {
+        get => numCornerVertices;
+        set { numCornerVertices = value; Changed(0); }
+    }
 
     /// <summary>Extra vertices rounding each end (0: square ends).</summary>
-    public int NumCapVertices { get; set; }
+    public int NumCapVertices
+    {
+        get => numCapVertices;
+        set { numCapVertices = value; Changed(0); }
+    }
 
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)positions.Count) throw new ArgumentOutOfRangeException(nameof(index), $"Index {index} is outside 0..{positions.Count - 1}.");
+        if (positions[index] == position) return;
         positions[index] = position;
+        Changed(index);
+    }
+
+    private void Changed(int from)
+    {
+        changedFrom = Math.Min(changedFrom, from);
+        boundsFrom = Math.Min(boundsFrom, from);
     }
 
     public Vector3 GetPosition(int index)
@@ -90,6 +126,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Replaces every position (and the count).</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
+        Changed(0);
         positions.Clear();
         foreach (var p in points) positions.Add(p);
     }
@@ -97,6 +134,7 @@ public sealed class LineRenderer : Renderer
     public void SetPositions(IEnumerable<Vector2> points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        Changed(0);
         positions.Clear();
         foreach (var p in points) positions.Add(new Vector3(p, 0));
     }
@@ -119,9 +157,18 @@ public sealed class LineRenderer : Renderer
     public LineMesh BakeMesh(LineMesh? into = null)
     {
         var mesh = into ?? new LineMesh();
+        Bake(mesh, null);
+        if (positions.Count >= 2) mesh.BuildIndices();
+        return mesh;
+    }
+
+    // The whole strip; with a cache, it also keeps where each point's part starts and the segment directions.
+    private void Bake(LineMesh mesh, LineStripCache? cache)
+    {
         mesh.Clear();
+        cache?.Reset();
         int n = positions.Count;
-        if (n < 2) return mesh;
+        if (n < 2) return;
 
         Span<float> share = n <= 512 ? stackalloc float[n] : new float[n];
         float total = 0;
@@ -142,6 +189,8 @@ public sealed class LineRenderer : Renderer
             if (d.LengthSquared() > 1e-14f) last = Vector2.Normalize(d);
             dir[i] = last;
         }
+        int firstTurned = -1;
+        for (int i = 0; i < n - 1 && firstTurned < 0; i++) if (dir[i] != Vector2.Zero) firstTurned = i;
         var next = Vector2.UnitX;
         for (int i = n - 2; i >= 0; i--)
         {
@@ -149,92 +198,182 @@ public sealed class LineRenderer : Renderer
             else next = dir[i];
         }
 
-        int caps = Math.Max(0, NumCapVertices);
-        int corners = Math.Max(0, NumCornerVertices);
-
-        // Start cap: from the tip behind the first point round to its two sides.
-        {
-            var p = P(0);
-            float h = Half(share[0]);
-            var d = dir[0];
-            var left = Left(d);
-            var c = ColorGradient.Evaluate(0);
-            for (int j = 0; j < caps; j++)
-            {
-                float a = MathF.PI / 2 * j / caps;
-                var back = -d * MathF.Cos(a);
-                mesh.AddPair(p + (back + left * MathF.Sin(a)) * h, p + (back - left * MathF.Sin(a)) * h, c);
-            }
-            mesh.AddPair(p + left * h, p - left * h, c);
-        }
-
+        EmitStart(mesh, share[0], dir[0]);
+        cache?.Starts.Add(0);
         for (int i = 1; i < n - 1; i++)
         {
-            var p = P(i);
-            float h = Half(share[i]);
-            var c = ColorGradient.Evaluate(share[i]);
-            var dA = dir[i - 1];
-            var dB = dir[i];
-            var nA = Left(dA);
-            var nB = Left(dB);
-            float turn = Cross(dA, dB);
-            float dot = Vector2.Dot(dA, dB);
-            if (MathF.Abs(turn) < 1e-5f && dot > 0)
-            {
-                mesh.AddPair(p + nA * h, p - nA * h, c);
-                continue;
-            }
-            var sum = nA + nB;
-            Vector2 m;
-            float miter;
-            if (sum.LengthSquared() < 1e-8f) { m = dA; miter = h; turn = 1; }
-            else
-            {
-                m = Vector2.Normalize(sum);
-                miter = h / MathF.Max(Vector2.Dot(m, nA), 1e-3f);
-            }
-            float side = turn > 0 ? 1f : -1f; // +1: a left turn, the left side is inside
-            var inner = p + m * side * MathF.Min(miter, h * InnerMiterLimit);
-            var outerFrom = -nA * side;
-            var outerTo = -nB * side;
-            if (corners > 0)
-            {
-                float sweep = MathF.Atan2(Cross(outerFrom, outerTo), Vector2.Dot(outerFrom, outerTo));
-                for (int k = 0; k <= corners + 1; k++)
-                {
-                    var o = p + Rotate(outerFrom, sweep * k / (corners + 1)) * h;
-                    AddSided(mesh, inner, o, side, c);
-                }
-            }
-            else if (miter <= h * OuterMiterLimit)
-            {
-                AddSided(mesh, inner, p - m * side * miter, side, c);
-            }
-            else
-            {
-                AddSided(mesh, inner, p + outerFrom * h, side, c);
-                AddSided(mesh, inner, p + outerTo * h, side, c);
-            }
+            cache?.Starts.Add(mesh.Vertices.Count);
+            EmitCorner(mesh, i, share[i], dir[i - 1], dir[i]);
         }
+        cache?.Starts.Add(mesh.Vertices.Count);
+        EmitEnd(mesh, dir[n - 2]);
+        if (cache is null) return;
+        for (int i = 0; i < n - 1; i++) cache.Directions.Add(dir[i]);
+        cache.FirstMovingSegment = firstTurned;
+        cache.PointCount = n;
+    }
 
-        // End: its two sides, then round to the tip beyond the last point.
+    // Width the same all along: then a point's part of the strip depends on its neighbours only.
+    private bool IsUniformWidth()
+    {
+        var keys = widthCurve.Keys;
+        for (int i = 1; i < keys.Count; i++) if (keys[i].Value != keys[0].Value) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the drawn strip up to date. A uniform line whose positions changed only from index d on (a point
+    /// appended, or the last one moved) re-makes the parts of points d - 1 onwards and keeps the rest, giving
+    /// exactly what a whole bake gives; anything else bakes it whole.
+    /// </summary>
+    private void UpdateDrawCache()
+    {
+        int d = changedFrom;
+        changedFrom = int.MaxValue;
+        var cache = drawCache;
+        if (d == int.MaxValue && cache.Valid) return;
+        var mesh = cache.Mesh;
+        int n = positions.Count;
+        int k = Math.Max(1, d - 1);
+        bool partial = cache.Valid && d != int.MaxValue && d >= 3 && n >= 3 && k <= cache.PointCount - 1 && k <= n - 1
+            && cache.FirstMovingSegment >= 0 && cache.FirstMovingSegment < k - 1 && IsUniformWidth();
+        int fromVertex = 0;
+        if (partial)
         {
-            var p = P(n - 1);
-            float h = Half(share[n - 1]);
-            var d = dir[n - 2];
-            var left = Left(d);
-            var c = ColorGradient.Evaluate(1);
-            mesh.AddPair(p + left * h, p - left * h, c);
-            for (int j = caps - 1; j >= 0; j--)
+            fromVertex = cache.Starts[k];
+            mesh.Truncate(fromVertex);
+            cache.Starts.RemoveRange(k, cache.Starts.Count - k);
+            cache.Directions.RemoveRange(k - 1, cache.Directions.Count - (k - 1));
+            var last = cache.Directions[k - 2];
+            for (int i = k - 1; i < n - 1; i++)
             {
-                float a = MathF.PI / 2 * j / caps;
-                var ahead = d * MathF.Cos(a);
-                mesh.AddPair(p + (ahead + left * MathF.Sin(a)) * h, p + (ahead - left * MathF.Sin(a)) * h, c);
+                var seg = P(i + 1) - P(i);
+                if (seg.LengthSquared() > 1e-14f) last = Vector2.Normalize(seg);
+                cache.Directions.Add(last);
+            }
+            var dirs = cache.Directions;
+            for (int i = k; i < n - 1; i++)
+            {
+                cache.Starts.Add(mesh.Vertices.Count);
+                EmitCorner(mesh, i, 0.5f, dirs[i - 1], dirs[i]);
+            }
+            cache.Starts.Add(mesh.Vertices.Count);
+            EmitEnd(mesh, dirs[n - 2]);
+            cache.PointCount = n;
+            if (!colorGradient.IsSolid) Recolor(mesh, cache, Math.Max(0, k - 1));
+        }
+        else
+        {
+            Bake(mesh, cache);
+        }
+        cache.Valid = true;
+        cache.Expand(fromVertex);
+    }
+
+    // A gradient runs along the line's length, which every appended point changes: each point's part takes the
+    // colour at its share again (the shape stays); the parts whose colour changed are noted for the triangle list.
+    // Lengths along the line are kept for the unchanged points and summed in the order a whole bake sums them.
+    private void Recolor(LineMesh mesh, LineStripCache cache, int fromPoint)
+    {
+        int n = positions.Count;
+        var run = cache.Lengths;
+        if (run.Count > fromPoint) run.RemoveRange(fromPoint, run.Count - fromPoint);
+        if (run.Count == 0) run.Add(0);
+        for (int i = run.Count; i < n; i++) run.Add(run[i - 1] + Vector2.Distance(P(i - 1), P(i)));
+        float total = run[n - 1];
+        var cs = mesh.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            float share = total > 0 ? run[i] / total : i / (float)(n - 1);
+            var c = colorGradient.Evaluate(i == 0 ? 0 : i == n - 1 ? 1 : share);
+            int from = cache.Starts[i], to = i + 1 < n ? cache.Starts[i + 1] : cs.Count;
+            if (from >= to || (cs[from] == c && cs[to - 1] == c)) continue;
+            for (int v = from; v < to; v++) cs[v] = c;
+            cache.Recolored.Add((from, to));
+        }
+    }
+
+    // Start cap: from the tip behind the first point round to its two sides.
+    private void EmitStart(LineMesh mesh, float share0, Vector2 d)
+    {
+        int caps = Math.Max(0, NumCapVertices);
+        var p = P(0);
+        float h = Half(share0);
+        var left = Left(d);
+        var c = ColorGradient.Evaluate(0);
+        for (int j = 0; j < caps; j++)
+        {
+            float a = MathF.PI / 2 * j / caps;
+            var back = -d * MathF.Cos(a);
+            mesh.AddPair(p + (back + left * MathF.Sin(a)) * h, p + (back - left * MathF.Sin(a)) * h, c);
+        }
+        mesh.AddPair(p + left * h, p - left * h, c);
+    }
+
+    // An inner point: one pair on a straight run, else a mitred or rounded corner.
+    private void EmitCorner(LineMesh mesh, int i, float share, Vector2 dA, Vector2 dB)
+    {
+        int corners = Math.Max(0, NumCornerVertices);
+        var p = P(i);
+        float h = Half(share);
+        var c = ColorGradient.Evaluate(share);
+        var nA = Left(dA);
+        var nB = Left(dB);
+        float turn = Cross(dA, dB);
+        float dot = Vector2.Dot(dA, dB);
+        if (MathF.Abs(turn) < 1e-5f && dot > 0)
+        {
+            mesh.AddPair(p + nA * h, p - nA * h, c);
+            return;
+        }
+        var sum = nA + nB;
+        Vector2 m;
+        float miter;
+        if (sum.LengthSquared() < 1e-8f) { m = dA; miter = h; turn = 1; }
+        else
+        {
+            m = Vector2.Normalize(sum);
+            miter = h / MathF.Max(Vector2.Dot(m, nA), 1e-3f);
+        }
+        float side = turn > 0 ? 1f : -1f; // +1: a left turn, the left side is inside
+        var inner = p + m * side * MathF.Min(miter, h * InnerMiterLimit);
+        var outerFrom = -nA * side;
+        var outerTo = -nB * side;
+        if (corners > 0)
+        {
+            float sweep = MathF.Atan2(Cross(outerFrom, outerTo), Vector2.Dot(outerFrom, outerTo));
+            for (int k = 0; k <= corners + 1; k++)
+            {
+                var o = p + Rotate(outerFrom, sweep * k / (corners + 1)) * h;
+                AddSided(mesh, inner, o, side, c);
             }
         }
+        else if (miter <= h * OuterMiterLimit)
+        {
+            AddSided(mesh, inner, p - m * side * miter, side, c);
+        }
+        else
+        {
+            AddSided(mesh, inner, p + outerFrom * h, side, c);
+            AddSided(mesh, inner, p + outerTo * h, side, c);
+        }
+    }
 
-        mesh.BuildIndices();
-        return mesh;
+    // End: its two sides, then round to the tip beyond the last point.
+    private void EmitEnd(LineMesh mesh, Vector2 d)
+    {
+        int caps = Math.Max(0, NumCapVertices);
+        var p = P(positions.Count - 1);
+        float h = Half(1);
+        var left = Left(d);
+        var c = ColorGradient.Evaluate(1);
+        mesh.AddPair(p + left * h, p - left * h, c);
+        for (int j = caps - 1; j >= 0; j--)
+        {
+            float a = MathF.PI / 2 * j / caps;
+            var ahead = d * MathF.Cos(a);
+            mesh.AddPair(p + (ahead + left * MathF.Sin(a)) * h, p + (ahead - left * MathF.Sin(a)) * h, c);
+        }
     }
 
     /// <summary>The world box around the baked strip.</summary>
@@ -247,13 +386,36 @@ public sealed class LineRenderer : Renderer
             var keys = widthCurve.Keys; // indexed: asked every frame by culling, so no boxed enumerator
             for (int i = 0; i < keys.Count; i++) maxHalf = MathF.Max(maxHalf, MathF.Abs(keys[i].Value * WidthMultiplier) / 2);
             var m = UseWorldSpace ? Matrix3x2.Identity : LocalToWorld(Transform);
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var q in positions)
+            Vector2 min, max;
+            if (m.IsIdentity)
             {
-                var w = Vector2.Transform(new Vector2(q.X, q.Y), m);
-                min = Vector2.Min(min, w);
-                max = Vector2.Max(max, w);
+                // Asked every frame by culling: the box of the points is kept and only grown by appended ones.
+                if (boundsFrom < boundsCount)
+                {
+                    boundsCount = 0;
+                    boundsMin = new Vector2(float.MaxValue);
+                    boundsMax = new Vector2(float.MinValue);
+                }
+                for (int i = boundsCount; i < positions.Count; i++)
+                {
+                    var q = new Vector2(positions[i].X, positions[i].Y);
+                    boundsMin = Vector2.Min(boundsMin, q);
+                    boundsMax = Vector2.Max(boundsMax, q);
+                }
+                boundsCount = positions.Count;
+                boundsFrom = int.MaxValue;
+                (min, max) = (boundsMin, boundsMax);
+            }
+            else
+            {
+                min = new Vector2(float.MaxValue);
+                max = new Vector2(float.MinValue);
+                foreach (var q in positions)
+                {
+                    var w = Vector2.Transform(new Vector2(q.X, q.Y), m);
+                    min = Vector2.Min(min, w);
+                    max = Vector2.Max(max, w);
+                }
             }
             float grow = maxHalf * (UseWorldSpace ? 1f : MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y)));
             return RectF.FromMinMax(min, max).Inflate(grow);
@@ -262,21 +424,15 @@ public sealed class LineRenderer : Renderer
 
     internal override void Render(DrawLayer world)
     {
-        var mesh = BakeMesh(drawMesh);
-        int tris = mesh.TriangleCount;
-        if (tris == 0) return;
+        UpdateDrawCache();
+        int count = drawCache.TriangleVertexCount;
+        if (count == 0) return;
         var m = UseWorldSpace ? Matrix3x2.Identity : LocalToWorld(Transform);
-        var vs = mesh.Vertices;
-        var cs = mesh.Colors;
-        var idx = mesh.Indices;
-        world.AddTriangles(tris * 3, SortingOrder, out var dv, out var dc);
-        bool identity = m.IsIdentity;
-        for (int i = 0; i < idx.Count; i++)
-        {
-            int k = idx[i];
-            dv[i] = identity ? vs[k] : Vector2.Transform(vs[k], m);
-            dc[i] = cs[k];
-        }
+        world.AddTriangles(count, SortingOrder, out var dv, out var dc);
+        var vs = drawCache.TriangleVertices.AsSpan(0, count);
+        if (m.IsIdentity) vs.CopyTo(dv);
+        else for (int i = 0; i < count; i++) dv[i] = Vector2.Transform(vs[i], m);
+        drawCache.TriangleColors.AsSpan(0, count).CopyTo(dc);
     }
 
     private Vector2 P(int i)

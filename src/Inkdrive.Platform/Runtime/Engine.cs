@@ -24,22 +24,35 @@ public sealed class Engine : IDisposable
         Options = options;
         Profile = profile;
         if (current is not null && !current.disposed) current.Dispose();
-        current = this;
-        ScreenSize = options.ScreenSize;
-        Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines);
-        Timing = new FrameTiming();
-        Components = new ComponentRegistry(this);
-        Routines = new RoutineRunner(this);
-        DelayedCalls = new DelayedCalls(this);
-        SceneManager = new SceneManager(this);
-        Input = new PointerInput();
-        Keys = new KeyboardInput();
-        ownsStore = options.Store is null;
-        Prefs = options.Store ?? (options.DataDir is null ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir));
-        Physics = new PhysicsWorld(this);
-        Content = Services.EngineServices.Get<ContentSource>(this);
-        profile.SetUp(this);
-        Started?.Invoke(this);
+        current = this; // the set-up below logs and reads through the facades
+        try
+        {
+            ScreenSize = options.ScreenSize;
+            Logger = new EngineLog(options.LogToConsole, options.DataDir, options.MaxLogLines) { ConsoleShowsDebug = options.Debug };
+            Timing = new FrameTiming();
+            Components = new ComponentRegistry(this);
+            Routines = new RoutineRunner(this);
+            DelayedCalls = new DelayedCalls(this);
+            SceneManager = new SceneManager(this);
+            Input = new PointerInput();
+            Keys = new KeyboardInput();
+            ownsStore = options.Given<PreferenceStore>() is null; // a store the caller gave stays open for the caller
+            Prefs = Services.EngineServices.Get<PreferenceStore>(this);
+            Physics = new PhysicsWorld(this);
+            Content = Services.EngineServices.Get<ContentSource>(this);
+            profile.SetUp(this);
+            Started?.Invoke(this);
+        }
+        catch
+        {
+            // Half built, it must not stay current: the next engine would try to shut it down.
+            disposed = true;
+            current = null;
+            Physics?.Dispose();
+            if (ownsStore) Prefs?.Dispose();
+            Logger?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>

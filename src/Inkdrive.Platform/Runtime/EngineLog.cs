@@ -3,9 +3,18 @@ using System.Text;
 
 namespace Inkdrive.Platform;
 
+/// <summary>How much a log line matters: debug chatter, or a warning or error the player's terminal shows.</summary>
+public enum LogLevel
+{
+    Debug,
+    Warning,
+    Error,
+}
+
 /// <summary>
-/// Keeps the engine's newest log lines in memory and writes every line to the console (if asked) and to
-/// inkdrive.log in the data folder. The file is started afresh (the old one kept as inkdrive.log.1) once it
+/// Keeps the engine's newest log lines in memory and writes every line to inkdrive.log in the data folder
+/// and, if asked, to the console: warnings and errors always (standard error), debug lines only with
+/// <see cref="ConsoleShowsDebug"/> (--debug). The file is started afresh (the old one kept as inkdrive.log.1) once it
 /// grows past a few megabytes, so a long session or many sessions never fill the disk.
 /// </summary>
 public sealed class EngineLog : IDisposable
@@ -37,7 +46,11 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>The debug switch: off, debug lines are dropped everywhere (warnings never are).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Debug lines reach the console too, not only the memory and the file (--debug).</summary>
+    public bool ConsoleShowsDebug { get; set; }
 
     /// <summary>The newest lines written, oldest first (at most the engine's line limit).</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -48,14 +61,18 @@ public sealed class EngineLog : IDisposable
     /// <summary>Fires for every line written (the host mirrors them elsewhere if it likes).</summary>
     public event Action<string>? LineWritten;
 
-    internal void Write(string line)
+    internal void Write(string line, LogLevel level = LogLevel.Warning)
     {
         line ??= "";
         lock (gate)
         {
             lines.Add(line);
             TotalLines++;
-            if (toConsole) Console.WriteLine(line);
+            if (toConsole)
+            {
+                if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+                else if (ConsoleShowsDebug) Console.WriteLine(line);
+            }
             WriteToFile(line);
         }
         LineWritten?.Invoke(line);

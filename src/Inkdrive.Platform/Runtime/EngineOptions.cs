@@ -24,8 +24,11 @@ public sealed class EngineOptions
     /// <summary>A preference store to use instead of the one chosen from <see cref="DataDir"/>.</summary>
     public PreferenceStore? Store { get; init; }
 
-    /// <summary>Mirror log lines to the console.</summary>
+    /// <summary>Mirror log lines to the console: warnings and errors, and debug lines too with <see cref="Debug"/>.</summary>
     public bool LogToConsole { get; init; }
+
+    /// <summary>The debug log (--debug): debug lines reach the console as well as the log file.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>
     /// Rethrow exceptions from components, routines and delayed calls (tests) instead of only logging them
@@ -80,6 +83,7 @@ public sealed class EngineOptions
             var t when t == typeof(Services.IClock) => Clock,
             var t when t == typeof(Services.IRandom) => Random,
             var t when t == typeof(Storage.ContentSource) => Content,
+            var t when t == typeof(PreferenceStore) => Store,
             _ => null,
         };
         return named as T;

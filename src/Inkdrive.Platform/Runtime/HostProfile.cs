@@ -10,7 +10,7 @@ namespace Inkdrive.Platform;
 
 /// <summary>
 /// What a kind of host supplies to its engines, in one place: every outside service (clock, device, browser,
-/// network, random numbers, analytics, sound, content) and the engine systems wired at start (the UI painted
+/// network, random numbers, analytics, sound, content, the preference store) and the engine systems wired at start (the UI painted
 /// into each frame's draw list). <see cref="Headless"/> is for tests, the verifier and benchmarks;
 /// <see cref="Desktop"/> for the window, which adds its own pieces (sound device, presenting) with
 /// <see cref="With{T}"/> and <see cref="WithSetup"/>.
@@ -57,6 +57,7 @@ public sealed class HostProfile
             ? new LocalNotificationScheduler(dir, () => EngineServices.Get<IClock>(e).UtcNow, null)
             : new FakeLocalNotifications())
         .With<IAdNetwork>(static _ => new FakeAdNetwork())
+        .With<IScreenSaver>(static _ => new FakeScreenSaver())
         .WithCommon();
 
     /// <summary>The desktop: the system clock and browser, the machine's network, camera shakes for vibration.</summary>
@@ -67,8 +68,10 @@ public sealed class HostProfile
         .With<INetwork>(_ => new DesktopNetwork())
         .With<IRemoteConfig>(static e => new RemoteConfigService(EngineServices.Get<RemoteConfigSource>(e), e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow))
         .With<IPushMessaging>(static e => new LocalPushMessaging(e.Options.DataDir))
+        .With<SessionBus>(static _ => new SessionBus())
         .With<ILocalNotifications>(static e => new LocalNotificationScheduler(e.Options.DataDir, () => EngineServices.Get<IClock>(e).UtcNow,
-            new FreedesktopNotifications(new SessionBus())))
+            new FreedesktopNotifications(EngineServices.Get<SessionBus>(e))))
+        .With<IScreenSaver>(static e => new FreedesktopScreenSaver(EngineServices.Get<SessionBus>(e)))
         // Reminders that fell due while the game was closed show on the first frame.
         .WithSetup(static e => NotificationSystem.For(e))
         .With<IAdNetwork>(static e => new LocalAdNetwork(e.Options.Seed))
@@ -88,6 +91,9 @@ public sealed class HostProfile
         .With<AnalyticsService>(static e => e.Options.DataDir is { } dir ? new AnalyticsFileService(dir) : new AnalyticsFake())
         .With<IAudioBackend>(static _ => NullAudioBackend.Instance)
         .With<ContentSource>(static _ => ContentSource.Shipped)
+        .With<PreferenceStore>(static e => e.Options.DataDir is { } dir ? new FilePreferenceStore(dir) : new MemoryPreferenceStore())
+        // The screen stays awake while the game asks for it and its window has the focus.
+        .WithSetup(static e => ScreenSleep.For(e))
         .With<AdNetworkSettings>(static e => AdNetworkSettings.FromContent(EngineServices.Get<ContentSource>(e)))
         .With<RemoteConfigSource>(static e =>
         {

@@ -14,7 +14,9 @@ internal static class ServiceFiles
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        // A leftover temporary file (or a link planted in its place) is removed, never written through.
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var fs = new FileStream(temp, options))
         {
@@ -22,8 +24,6 @@ internal static class ServiceFiles
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        if (ownerOnly && !OperatingSystem.IsWindows())
-            File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite); // a stale .tmp kept its old mode
         File.Move(temp, path, overwrite: true);
     }
 

@@ -8,10 +8,10 @@ namespace Inkdrive.Platform.Storage;
 /// </summary>
 public abstract class ContentSource
 {
-    private static ContentSource? shipped;
+    private static readonly Lazy<ContentSource> shipped = new(() => new FolderContent(FindShippedFolder()));
 
     /// <summary>The shipped content folder: "content" beside the program, or in a folder above it (a source tree).</summary>
-    public static ContentSource Shipped => shipped ??= new FolderContent(FindShippedFolder());
+    public static ContentSource Shipped => shipped.Value;
 
     /// <summary>Content read from files under <paramref name="root"/>.</summary>
     public static ContentSource Folder(string root) => new FolderContent(root);

@@ -10,10 +10,12 @@ namespace Inkdrive.Platform.Storage;
 /// <list type="bullet">
 /// <item>writes stay in memory on the caller's path; the file is written from <see cref="Tick"/> within a
 /// second of the first change, and at once on <see cref="Save"/> (scene loads, pause, exit);</item>
-/// <item>the file is replaced atomically (prefs.json.tmp written and flushed to disk, then renamed over it),
-/// and the previous good copy is kept as prefs.json.bak;</item>
-/// <item>a damaged, truncated or empty file is set aside under a new name (never deleted) with one log line,
-/// and the last good copy, or else an empty store, is used; a temporary file left by a crash is removed.</item>
+/// <item>the file is replaced atomically (prefs.json.tmp written and flushed to disk, then renamed over it,
+/// then the folder synced so the rename survives a power cut), and the previous good copy is kept as
+/// prefs.json.bak; the folder is 0700 and the files 0600, the player's alone;</item>
+/// <item>a damaged, truncated or empty file is set aside under a new name (never deleted) with one log line;
+/// every key it still holds in readable form is kept (a bad value drops its key alone, with a line naming
+/// it), the rest comes from the last good copy; a temporary file left by a crash is removed.</item>
 /// </list>
 /// The file keeps each value's type: <c>{"format":1,"ints":{…},"floats":{…},"strings":{…}}</c>.
 /// </summary>
@@ -48,7 +50,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         FilePath = Path.Combine(dataDir, FileName);
         try
         {
-            Directory.CreateDirectory(dataDir);
+            PrivateFiles.EnsureFolder(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,34 +106,43 @@ public sealed class FilePreferenceStore : PreferenceStore
     private void Load()
     {
         RemoveLeftoverTemp();
-        var primary = TryRead(FilePath, out var primaryValues, out var primaryProblem);
+        var primary = TryRead(FilePath, out var primaryReading);
         if (primary == ReadResult.Good)
         {
-            Adopt(primaryValues!);
+            Adopt(primaryReading.Values);
             fileIsGood = true;
             return;
         }
-        var backup = TryRead(BackupPath, out var backupValues, out var backupProblem);
-        string fallback;
+        var backup = TryRead(BackupPath, out var backupReading);
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
         if (backup == ReadResult.Good)
+            foreach (var (k, v) in backupReading.Values) values[k] = v;
+        // Every key read from the damaged file is newer than the last good copy's.
+        int salvaged = 0;
+        if (primary == ReadResult.Damaged)
         {
-            Adopt(backupValues!);
-            dirty = true; // write a fresh prefs.json soon
-            fallback = $"loaded the last good copy {Path.GetFileName(BackupPath)}";
+            foreach (var (k, v) in primaryReading.Values) { values[k] = v; salvaged++; }
+            foreach (var line in primaryReading.KeyFaults) report(line);
         }
-        else
+        Adopt(values);
+        if (values.Count > 0) dirty = true; // write a sound prefs.json soon
+
+        string fallback = (salvaged, backup == ReadResult.Good) switch
         {
-            fallback = "started with empty preferences";
-        }
+            ( > 0, true) => $"kept the {salvaged} keys it could read, the rest from the last good copy {Path.GetFileName(BackupPath)}",
+            ( > 0, false) => $"kept the {salvaged} keys it could read",
+            (_, true) => $"loaded the last good copy {Path.GetFileName(BackupPath)}",
+            _ => "started with empty preferences",
+        };
 
         if (primary == ReadResult.Damaged)
         {
             string aside = SetAside(FilePath);
-            report($"Preferences file {FilePath} is damaged ({primaryProblem}); set it aside as {aside} and {fallback}.");
+            report($"Preferences file {FilePath} is damaged ({primaryReading.Problem}); set it aside as {aside} and {fallback}.");
         }
         else if (primary == ReadResult.Unreadable)
         {
-            report($"Preferences file {FilePath} cannot be read ({primaryProblem}); {fallback}.");
+            report($"Preferences file {FilePath} cannot be read ({primaryReading.Problem}); {fallback}.");
         }
         else if (backup == ReadResult.Good)
         {
@@ -141,7 +152,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         if (backup == ReadResult.Damaged)
         {
             string aside = SetAside(BackupPath);
-            report($"Backup preferences file {BackupPath} is damaged ({backupProblem}); set it aside as {aside}.");
+            report($"Backup preferences file {BackupPath} is damaged ({backupReading.Problem}); set it aside as {aside}.");
         }
     }
 
@@ -166,10 +177,31 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
     }
 
-    private static ReadResult TryRead(string path, out Dictionary<string, Value>? values, out string problem)
+    /// <summary>What a read found: the values that could be read, and what was wrong (nothing for a sound file).</summary>
+    private sealed class Reading
     {
-        values = null;
-        problem = "";
+        public readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
+
+        /// <summary>Faults of the file as a whole (it breaks off, it is not an object…).</summary>
+        public readonly List<string> Faults = new();
+
+        /// <summary>One line per key that was dropped or read twice, naming it.</summary>
+        public readonly List<string> KeyFaults = new();
+
+        /// <summary>Keys whose value could not be used; the last good copy may still have one.</summary>
+        public readonly HashSet<string> Dropped = new(StringComparer.Ordinal);
+
+        public string Problem = "";
+
+        /// <summary>A key whose value has not been read yet.</summary>
+        public string? Pending;
+
+        public bool Sound => Faults.Count == 0 && KeyFaults.Count == 0;
+    }
+
+    private static ReadResult TryRead(string path, out Reading reading)
+    {
+        reading = new Reading();
         byte[] bytes;
         try
         {
@@ -177,97 +209,208 @@ public sealed class FilePreferenceStore : PreferenceStore
             if (!info.Exists) return ReadResult.Missing;
             if (info.Length > MaxFileBytes)
             {
-                problem = $"{info.Length} bytes, far more than preferences take";
+                reading.Problem = $"{info.Length} bytes, far more than preferences take";
                 return ReadResult.Damaged;
             }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            reading.Problem = e.Message;
             return ReadResult.Unreadable;
         }
         if (bytes.Length == 0 || bytes.AsSpan().Trim(" \r\n\t\0"u8).IsEmpty)
         {
-            problem = "the file is empty";
+            reading.Problem = "the file is empty";
             return ReadResult.Damaged;
         }
         try
         {
-            values = Parse(bytes);
-            return ReadResult.Good;
+            Parse(bytes, reading);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the bytes hold, reading them is never a reason not to start.
+            reading.Faults.Add($"{e.GetType().Name}: {e.Message}");
+        }
+        if (reading.Sound) return ReadResult.Good;
+        var all = new List<string>(reading.Faults);
+        if (reading.KeyFaults.Count > 0) all.Add($"{reading.KeyFaults.Count} bad or repeated keys");
+        reading.Problem = string.Join("; ", all);
+        return ReadResult.Damaged;
+    }
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>
+    /// Reads every key it can. A bad value (wrong type, not a whole number, text that is not valid UTF-8)
+    /// drops that key alone; a repeated key keeps its last value, as JSON readers do; a file that breaks off
+    /// keeps what came before the break, except a number the break may have cut short.
+    /// </summary>
+    private static void Parse(byte[] bytes, Reading into)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Utf8Bom)) span = span[Utf8Bom.Length..]; // some editors write one
+        var reader = new Utf8JsonReader(span, ReaderOptions);
+        string? suspect = null; // a number just read: the break that follows may have cut it
+        try
+        {
+            if (!Next(ref reader, ref suspect) || reader.TokenType != JsonTokenType.StartObject)
+            {
+                into.Faults.Add("the top level is not an object");
+                return;
+            }
+            while (Next(ref reader, ref suspect) && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? name = KeyName(ref reader, into, "");
+                if (!Next(ref reader, ref suspect)) break;
+                if (name == "format")
+                {
+                    into.Pending = null;
+                    reader.Skip();
+                    continue;
+                }
+                var section = name switch { "ints" => PrefKind.Int, "floats" => PrefKind.Float, "strings" => PrefKind.String, _ => (PrefKind?)null };
+                if (section is { } kind)
+                {
+                    into.Pending = null;
+                    if (reader.TokenType != JsonTokenType.StartObject)
+                    {
+                        into.Faults.Add($"{name} is not an object");
+                        reader.Skip();
+                        continue;
+                    }
+                    while (Next(ref reader, ref suspect) && reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        string? key = KeyName(ref reader, into, name + ".");
+                        if (!Next(ref reader, ref suspect)) break;
+                        ReadValue(ref reader, kind, key, name + "." + key, into, ref suspect);
+                    }
+                    continue;
+                }
+                // A file without a format marker: plain key/value pairs, types guessed from the JSON values.
+                ReadValue(ref reader, null, name, name ?? "", into, ref suspect);
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.CurrentDepth != 0)
+                into.Faults.Add("the file ends early");
+            else
+                Next(ref reader, ref suspect); // anything after the object is an error the reader reports
         }
         catch (JsonException e)
         {
-            problem = e.Message;
-            return ReadResult.Damaged;
-        }
-        catch (FormatException e)
-        {
-            problem = e.Message;
-            return ReadResult.Damaged;
-        }
-    }
-
-    private static Dictionary<string, Value> Parse(byte[] bytes)
-    {
-        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        if (!root.TryGetProperty("format", out _))
-        {
-            ParseFlat(root, values);
-            return values;
-        }
-        if (root.TryGetProperty("ints", out var ints))
-        {
-            foreach (var p in Section(ints, "ints"))
+            if (suspect is not null && into.Values.Remove(suspect))
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                    throw new FormatException($"ints.{p.Name} is not a whole number");
-                values[p.Name] = new Value(PrefKind.Int, i, 0, null);
+                into.Dropped.Add(suspect);
+                into.KeyFaults.Add($"Preference {suspect} dropped: the file breaks off right after its value.");
             }
-        }
-        if (root.TryGetProperty("floats", out var floats))
-        {
-            foreach (var p in Section(floats, "floats"))
-                values[p.Name] = new Value(PrefKind.Float, 0, ReadFloat(p), null);
-        }
-        if (root.TryGetProperty("strings", out var strings))
-        {
-            foreach (var p in Section(strings, "strings"))
+            else if (into.Pending is { } cut)
             {
-                if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{p.Name} is not a string");
-                values[p.Name] = new Value(PrefKind.String, 0, 0, p.Value.GetString() ?? "");
+                into.Dropped.Add(cut);
+                into.KeyFaults.Add($"Preference {cut} dropped: the file breaks off in its value.");
             }
+            into.Faults.Add(e.Message);
         }
-        return values;
     }
 
-    private static JsonElement.ObjectEnumerator Section(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new FormatException($"{name} is not an object");
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private static float ReadFloat(JsonProperty p)
+    private static bool Next(ref Utf8JsonReader reader, ref string? suspect)
     {
-        // Non-finite values are kept as text ("NaN", "Infinity"), which JSON numbers cannot hold.
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d)) return (float)d;
-        if (p.Value.ValueKind == JsonValueKind.String &&
-            float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
-        throw new FormatException($"floats.{p.Name} is not a number");
+        bool read = reader.Read();
+        suspect = null;
+        return read;
     }
 
-    // A file without a format marker: plain key/value pairs, types guessed from the JSON values.
-    private static void ParseFlat(JsonElement root, Dictionary<string, Value> values)
+    private static string? KeyName(ref Utf8JsonReader reader, Reading into, string section)
     {
-        foreach (var p in root.EnumerateObject())
+        if (TryText(ref reader, out var name))
         {
-            var v = p.Value;
-            if (v.ValueKind == JsonValueKind.String) values[p.Name] = new Value(PrefKind.String, 0, 0, v.GetString() ?? "");
-            else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) values[p.Name] = new Value(PrefKind.Int, i, 0, null);
-            else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) values[p.Name] = new Value(PrefKind.Float, 0, (float)d, null);
-            else throw new FormatException($"{p.Name} holds neither a number nor a string");
+            into.Pending = name;
+            return name;
         }
+        into.Pending = null;
+        into.KeyFaults.Add($"Preference key {section}{Printable(ref reader)} dropped: the key is not valid UTF-8 text.");
+        return null;
+    }
+
+    private static void ReadValue(ref Utf8JsonReader reader, PrefKind? kind, string? key, string where, Reading into, ref string? suspect)
+    {
+        var token = reader.TokenType;
+        Value? value = null;
+        string why = "";
+        if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            reader.Skip();
+            why = "it holds a list or an object";
+        }
+        else if (kind == PrefKind.Int)
+        {
+            if (token == JsonTokenType.Number && reader.TryGetInt32(out int i)) value = new Value(PrefKind.Int, i, 0, null);
+            else why = "it is not a whole number";
+        }
+        else if (kind == PrefKind.Float)
+        {
+            // Non-finite values are kept as text ("NaN", "Infinity"), which JSON numbers cannot hold.
+            if (token == JsonTokenType.Number && reader.TryGetDouble(out double d)) value = new Value(PrefKind.Float, 0, (float)d, null);
+            else if (token == JsonTokenType.String && TryText(ref reader, out var text) &&
+                     float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) value = new Value(PrefKind.Float, 0, f, null);
+            else why = "it is not a number";
+        }
+        else if (kind == PrefKind.String)
+        {
+            if (token == JsonTokenType.String && TryText(ref reader, out var text)) value = new Value(PrefKind.String, 0, 0, text);
+            else why = token == JsonTokenType.String ? "it is not valid UTF-8 text" : "it is not text";
+        }
+        else if (token == JsonTokenType.String)
+        {
+            if (TryText(ref reader, out var text)) value = new Value(PrefKind.String, 0, 0, text);
+            else why = "it is not valid UTF-8 text";
+        }
+        else if (token == JsonTokenType.Number && reader.TryGetInt32(out int i)) value = new Value(PrefKind.Int, i, 0, null);
+        else if (token == JsonTokenType.Number && reader.TryGetDouble(out double d)) value = new Value(PrefKind.Float, 0, (float)d, null);
+        else why = "it holds neither a number nor a string";
+
+        into.Pending = null;
+        if (key is null) return; // already reported with its key
+        if (value is not { } v)
+        {
+            into.Dropped.Add(key);
+            into.KeyFaults.Add($"Preference {key} dropped: {where} is unusable ({why}).");
+            return;
+        }
+        if (into.Values.ContainsKey(key) || into.Dropped.Contains(key))
+            into.KeyFaults.Add($"Preference {key} appears more than once; the last value is kept.");
+        into.Values[key] = v;
+        into.Dropped.Remove(key);
+        if (token == JsonTokenType.Number) suspect = key;
+    }
+
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false; // bytes that are not UTF-8
+        }
+    }
+
+    // The raw bytes of a key, made printable for a log line.
+    private static string Printable(ref Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
+        var text = Encoding.UTF8.GetString(raw);
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text) sb.Append(char.IsControl(c) ? '?' : c);
+        return sb.ToString();
     }
 
     private byte[] Serialize()
@@ -325,14 +468,21 @@ public sealed class FilePreferenceStore : PreferenceStore
         byte[] bytes = Serialize();
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            PrivateFiles.EnsureFolder(folder);
+            using (var fs = new FileStream(TempPath, PrivateFiles.CreateOptions()))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (fileIsGood && File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+            PrivateFiles.Restrict(TempPath); // a leftover temporary file keeps its old mode when truncated
+            if (fileIsGood && File.Exists(FilePath))
+            {
+                File.Copy(FilePath, BackupPath, overwrite: true);
+                PrivateFiles.Restrict(BackupPath);
+            }
             File.Move(TempPath, FilePath, overwrite: true);
+            // The rename is durable once the folder's entry is on disk too.
+            PrivateFiles.SyncFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

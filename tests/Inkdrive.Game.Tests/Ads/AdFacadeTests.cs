@@ -47,6 +47,35 @@ public sealed class AdFacadeTests
         Assert.Same(h.Ads, AdsManagerWrapper.CreateIfMissing());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("DEVICE-A,DEVICE-B")]
+    public void Test_device_ids_are_installed_as_the_request_configuration_only_when_there_are_some(string list)
+    {
+        string[] ids = list.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        using var h = new AdsHarness(settings: AdNetworkSettings.Default.WithTestDevices(ids));
+        if (ids.Length == 0) Assert.Null(h.Fake.RequestConfiguration);
+        else Assert.Equal(ids, h.Fake.RequestConfiguration!.TestDeviceIds);
+        Assert.Equal(1, h.Fake.InitializeCount);
+    }
+
+    [Fact]
+    public void A_second_initialize_runs_the_load_routine_again_and_drops_held_ads_for_fresh_ones()
+    {
+        using var h = new AdsHarness(FillEverything);
+        h.RunUntilReady();
+        h.Engine.RunFrame();
+        var first = h.Ads._inter!.AdView;
+        Assert.NotNull(first);
+        h.Ads.initialize(0);
+        h.Engine.RunFor(1f);
+        Assert.Equal(2, h.Fake.InitializeCount);
+        Assert.NotNull(h.Ads._inter.AdView);
+        Assert.NotSame(first, h.Ads._inter.AdView);
+        Assert.Equal(2, h.RequestsFor(AdFormat.Interstitial).Count);
+        Assert.Single(h.RequestsFor(AdFormat.AppOpen)); // the app-open unit still holds its load
+    }
+
     public static TheoryData<FakeAdNetwork.Answer, FakeAdNetwork.Answer, bool, int> Rotations => new()
     {
         // first id, second id, an ad is held, AdCount after the cycle

@@ -61,6 +61,21 @@ public sealed class CountdownPanelTests
     }
 
     [Fact]
+    public void A_countdown_whose_ad_is_gone_when_it_ends_closes_and_pays_nothing()
+    {
+        // The unlock panel is opened on a held rewarded interstitial but ends in a rewarded video, which never loaded.
+        using var h = Ready(AdFormat.RewardedInterstitial);
+        int paid = 0;
+        h.Ads.ShowRewardedHandler(() => paid++);
+        Assert.True(h.Ads.UnlockPanel!.SceneObject.Active);
+        h.Engine.RunFor(5.1f);
+        Assert.False(h.Ads.UnlockPanel.SceneObject.Active);
+        Assert.Null(h.Overlay.Current);
+        h.Engine.RunFor(2f);
+        Assert.Equal(0, paid);
+    }
+
+    [Fact]
     public void A_panel_closed_by_something_else_at_3_keeps_its_count_and_the_next_opening_goes_on_from_3()
     {
         using var h = Ready(AdFormat.RewardedInterstitial);

@@ -9,13 +9,14 @@ public class GameContentTests
     /// <summary>The shipped content, counting the files read.</summary>
     private sealed class CountingSource : ContentSource
     {
+        /// <summary>Level files read (settings.json is read once per engine by its own readers).</summary>
         public int Reads;
 
         public override bool Exists(string path) => Shipped.Exists(path);
 
         public override string ReadText(string path)
         {
-            Reads++;
+            if (path.StartsWith("levels/", StringComparison.Ordinal)) Reads++;
             return Shipped.ReadText(path);
         }
 

@@ -23,7 +23,7 @@ public sealed class PlayerDataTests
     [InlineData(450, 300, 150)]
     [InlineData(300, 300, 0)]
     [InlineData(0, 300, 0)] // nothing to take from
-    [InlineData(-40, 300, -40)]
+    [InlineData(-40, 300, 0)] // a stored balance below 0 counts as 0: nothing to take from
     [InlineData(1, 300, -299)] // the amount is not checked: callers deduct only what the balance covers
     public void DeductCurrency_takes_from_a_positive_stored_balance_only(int stored, int amount, int expected)
     {

@@ -52,9 +52,7 @@ public class LevelLifecycleTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(13)]
-    [InlineData(500)]
+    [InlineData(13)] // numbers outside the sequence are brought back to 1 where they are read (LevelNumberReadTests)
     public void A_level_number_with_no_level_shows_the_missing_level_panel(int stored)
     {
         using var folder = new LevelFolder(1, 12);

@@ -1,7 +1,9 @@
 using Inkdrive.Online;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Services;
+using Inkdrive.Platform.UI;
 using Inkdrive.Tests.Shared;
+using Inkdrive.UI;
 
 namespace Inkdrive.Game.Tests.Online;
 
@@ -35,6 +37,40 @@ public sealed class NotificationPermissionTests
         Start(dir.Path, null, _ => LocalNotifications.SetPermission(true)); // the settings switch
         Start(dir.Path, _ => prompts++, _ => Assert.True(LocalNotifications.IsPermissionGranted));
         Assert.Equal(1, prompts);
+    }
+
+    /// <summary>One start with the prompt panel on a canvas; <paramref name="tap"/> names the button the player taps, if any.</summary>
+    private static (bool shown, NotificationPermissionState after) StartWithPanel(string dataDir, string? tap)
+    {
+        using var engine = Engine.Headless(new EngineOptions { DataDir = dataDir });
+        Modal? panel = null;
+        engine.Scenes.Register(24, _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var permission = new SceneObject("Permission").AddComponent<NotificationPermission>();
+            panel = ReminderPromptPanel.Create(canvas, permission);
+        });
+        engine.Scenes.Load(24);
+        engine.RunFor(0.2f);
+        bool shown = panel!.IsShown;
+        if (shown) Assert.Equal("Allow reminders?", panel.Title!.Text);
+        if (tap is not null) panel.Card.Find(tap)!.GetComponent<Button>()!.Click();
+        engine.RunFrame();
+        if (tap is not null) Assert.False(panel.IsShown);
+        return (shown, LocalNotifications.Permission);
+    }
+
+    [Theory]
+    [InlineData("Allow", NotificationPermissionState.Granted)]
+    [InlineData("NotNow", NotificationPermissionState.Refused)]
+    public void The_prompt_panel_asks_on_the_first_start_only(string tap, NotificationPermissionState answer)
+    {
+        using var dir = new ScratchFolder();
+        Assert.Equal((true, NotificationPermissionState.NotAsked), StartWithPanel(dir.Path, null)); // shown, not answered
+        Assert.Equal((true, answer), StartWithPanel(dir.Path, tap)); // asked again, answered
+        Assert.Equal((false, answer), StartWithPanel(dir.Path, null));
+        Assert.Equal((false, answer), StartWithPanel(dir.Path, null));
     }
 
     [Fact]

@@ -60,9 +60,8 @@ public class PenFinishTests
         s.Engine.RunFrame();
 
         var finished = stroke.polygonCollider.GetPath(0);
-        var expected = ShapeOptimizationHelper.DouglasPeuckerReduction(drawn.ToList(), 0.01)!;
-        Assert.Equal(expected, finished);
-        Assert.True(finished.Length < drawn.Length);
+        OutlineChecks.AssertThinned(drawn, finished, 0.01);
+        Assert.True(finished.Length < drawn.Length / 2, $"{finished.Length} of {drawn.Length} outline points kept");
     }
 
     [Fact]

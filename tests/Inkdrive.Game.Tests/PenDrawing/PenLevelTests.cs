@@ -40,6 +40,10 @@ public class PenLevelTests
         // Cut within a tenth of the segment that crosses the limit.
         Assert.InRange(stroke.length, limit - 0.001f, limit + 0.01f);
         Assert.True(drawn.Count > stroke.pointsCount);
+        // The gauge on screen says the ink is used up, and stays so.
+        var gauge = Inkdrive.Platform.Scenes.FindByName("InkBar")!.GetComponent<Inkdrive.UI.ProgressBar>()!;
+        h.Engine.RunFor(0.5f);
+        Assert.InRange(gauge.Value, 0f, 0.01f);
     }
 
     [Fact]

@@ -28,9 +28,7 @@ public sealed class DecompositionTests
         Assert.NotEmpty(pieces);
         foreach (var piece in pieces)
         {
-            var legal = ConvexPiece.Finalize(piece.ToList());
-            Assert.NotNull(legal);
-            Assert.InRange(legal!.Length, 3, ConvexPiece.MaxVertices);
+            AssertLegal(piece, name);
             // nothing solid where the outline is not
             foreach (var v in piece)
                 Assert.True(Outlines.Inside(outline, v) || Outlines.DistanceToOutline(outline, v) < 0.03f, $"{name}: piece vertex {v} is off the outline");
@@ -69,7 +67,7 @@ public sealed class DecompositionTests
         // a zero-width outline (both sides on one line) still gives something to stand on
         var flat = PolygonDecomposer.Decompose([new(0, 0), new(1, 0), new(2, 0), new(1, 0)]);
         Assert.NotEmpty(flat);
-        Assert.All(flat, p => Assert.NotNull(ConvexPiece.Finalize(p.ToList())));
+        Assert.All(flat, p => AssertLegal(p, "flat"));
     }
 
     [Theory]
@@ -101,12 +99,29 @@ public sealed class DecompositionTests
             var pieces = RunGuarded(() => PolygonDecomposer.Decompose(pts));
             Assert.NotEmpty(pieces);
             Assert.True(pieces.Count <= PolygonDecomposer.MaxPieces);
-            foreach (var piece in pieces)
-            {
-                var legal = ConvexPiece.Finalize(piece.ToList());
-                if (legal is not null) Assert.InRange(legal.Length, 3, ConvexPiece.MaxVertices);
-            }
+            foreach (var piece in pieces) AssertLegal(piece, $"scribble {round}");
         }
+    }
+
+    /// <summary>
+    /// What Aether needs of a polygon, checked here without the decomposer's own gate: 3 to 8 finite vertices,
+    /// counter-clockwise and strictly convex at every corner, with area; Aether builds it keeping every vertex.
+    /// </summary>
+    internal static void AssertLegal(Vector2[] piece, string what)
+    {
+        Assert.InRange(piece.Length, 3, 8);
+        Assert.All(piece, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"{what}: vertex {v}"));
+        for (int i = 0; i < piece.Length; i++)
+        {
+            var a = piece[i];
+            var b = piece[(i + 1) % piece.Length];
+            var c = piece[(i + 2) % piece.Length];
+            Assert.True(AetherMathProbe.Cross(b - a, c - b) > 0, $"{what}: the corner at {b} does not turn left");
+        }
+        var shape = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(
+            new nkast.Aether.Physics2D.Common.Vertices(piece.Select(v => new nkast.Aether.Physics2D.Common.Vector2(v.X, v.Y))), 1f);
+        Assert.Equal(piece.Length, shape.Vertices.Count);
+        Assert.True(shape.MassData.Area > 0, $"{what}: no area");
     }
 
     internal static T RunGuarded<T>(Func<T> work)

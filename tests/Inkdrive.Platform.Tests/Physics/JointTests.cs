@@ -94,11 +94,18 @@ public sealed class JointTests
     {
         using var engine = PhysicsScene.Start();
         FlatThenSlope();
-        var (car, back, _) = Car(new Vector2(0, 0.9f), jointsOnWheels: true, motorSpeed: 360f);
+        var (car, back, front) = Car(new Vector2(0, 0.9f), jointsOnWheels: true, motorSpeed: 360f);
         engine.RunFor(0.5f);
-        SceneObject.Destroy(back.SceneObject);
+        var wheel = back.SceneObject;
+        SceneObject.Destroy(wheel);
+        engine.RunFrame();
+        float x = car.Transform.Position.X;
         engine.RunFor(1f);
-        Assert.True(car.Transform.Position.Y < 2f);
+        Assert.True(wheel.IsDestroyed);
+        // The front wheel still drives it forward; the back of the body rests on the ground, neither sinking nor lifting.
+        Assert.True(front.JointSpeed > 200f, $"the front wheel turns at {front.JointSpeed} deg/s");
+        Assert.True(car.Transform.Position.X > x + 0.5f, $"the car went from x = {x} to {car.Transform.Position.X}");
+        Assert.InRange(car.Transform.Position.Y, 0.3f, 1.0f);
     }
 
     [Fact]

@@ -12,12 +12,13 @@ public sealed class CommandLineTests
         Assert.Equal((1280, 720, 60), (none.Width, none.Height, none.Frames));
         Assert.Null(none.Scene);
         Assert.Null(none.Command);
+        Assert.False(none.Debug);
 
-        var all = CommandLine.Parse(["--data-dir", "saves dir", "--mute", "--size", "1920x1080", "--scene", "9",
+        var all = CommandLine.Parse(["--data-dir", "saves dir", "--mute", "--debug", "--size", "1920x1080", "--scene", "9",
             "--screenshot", "out/shot.PNG", "--frames", "120", "--timing", "--record", "stroke.json"], out error)!;
         Assert.Null(error);
         Assert.Equal("saves dir", all.DataDir);
-        Assert.True(all.Mute && all.Timing);
+        Assert.True(all.Mute && all.Timing && all.Debug);
         Assert.Equal((1920, 1080, 9, 120), (all.Width, all.Height, all.Scene!.Value, all.Frames));
         Assert.Equal("out/shot.PNG", all.Screenshot);
         Assert.Equal("stroke.json", all.Record);

@@ -26,6 +26,33 @@ public sealed class LogTests
         Assert.Equal(["damaged", "debug again"], engine.LogLines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_on_standard_error_and_debug_lines_only_when_asked(bool debug)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            using var engine = Engine.Headless(new EngineOptions { LogToConsole = true, Debug = debug });
+            Log.Info("wheel exit");
+            Log.Warn("damaged save");
+            Log.Error("cannot write");
+            Assert.Equal(["wheel exit", "damaged save", "cannot write"], engine.LogLines);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+        Assert.Equal(debug ? "wheel exit" + Environment.NewLine : "", stdout.ToString());
+        Assert.Equal($"damaged save{Environment.NewLine}cannot write{Environment.NewLine}", stderr.ToString());
+    }
+
     [Fact]
     public void Lines_go_to_inkdrive_log_in_the_data_folder_across_sessions()
     {

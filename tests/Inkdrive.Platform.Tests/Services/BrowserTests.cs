@@ -45,7 +45,8 @@ public sealed class BrowserTests
         if (expected is null) return;
         var info = Assert.Single(started);
         Assert.False(info.UseShellExecute);
-        Assert.Equal(OperatingSystem.IsLinux() ? "xdg-open" : info.FileName, info.FileName);
+        string opener = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+        Assert.Equal(opener, info.FileName);
         Assert.Equal([expected], info.ArgumentList);
         Assert.Equal("", info.Arguments);
     }

@@ -143,8 +143,12 @@ public sealed class LocalAdNetworkTests : IDisposable
         var probe = new SceneObject("Probe").AddComponent<PauseProbe>();
         var answer = Load(ads, AdFormat.Interstitial, "house-1");
         engine.RunFrame();
+        int delayed = 0;
+        probe.Schedule("Later", 1f, () => delayed++);
+        Time.Scale = 0.5f;
         answer.Ad!.Show();
         Assert.Equal([true], probe.Pauses);
+        Assert.Equal(0f, Time.Scale); // the game stands still under the ad
         var shown = ads.Overlay.Current!;
         Assert.False(shown.CloseShown);
 
@@ -162,9 +166,13 @@ public sealed class LocalAdNetworkTests : IDisposable
         engine.RunFor(3f);
         Assert.Equal(0, shown.SecondsLeft);
         Assert.True(shown.CloseShown);
+        Assert.Equal(0, delayed);
         Tap(close);
         Assert.Null(ads.Overlay.Current);
         Assert.Equal([true, false], probe.Pauses);
+        Assert.Equal(0.5f, Time.Scale);
+        engine.RunFor(2.1f);
+        Assert.Equal(1, delayed);
         Assert.Equal(0, probe.Presses);
 
         Tap(close); // with the overlay gone the press reaches the game

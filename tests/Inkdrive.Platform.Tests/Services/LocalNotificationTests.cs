@@ -86,7 +86,8 @@ public sealed class LocalNotificationTests
         if (bus is null) return; // no dbus-daemon on this machine
         var handler = new RecordingHandler(FreedesktopNotifications.ObjectPath);
         using var server = await bus.ServeAsync(FreedesktopNotifications.ServiceName, handler);
-        using var display = new FreedesktopNotifications(new SessionBus(bus.Address));
+        using var session = new SessionBus(bus.Address);
+        var display = new FreedesktopNotifications(session);
         Assert.True(await display.ShowAsync("Try Your Luck!", "Free Spin is available!"));
         var call = Assert.Single(handler.Calls);
         Assert.Equal(("Notify", "susssasa{sv}i"), (call.Member, call.Signature));

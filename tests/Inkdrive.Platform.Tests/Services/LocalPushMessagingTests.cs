@@ -38,6 +38,7 @@ public sealed class LocalPushMessagingTests
         File.WriteAllText(elsewhere, "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA");
         File.Delete(path);
         File.CreateSymbolicLink(path, elsewhere);
+        File.CreateSymbolicLink(path + ".tmp", elsewhere); // a planted temporary file is not written through either
         var third = TokenOf(new LocalPushMessaging(dir.Path));
         Assert.NotEqual("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA", third);
         Assert.Null(new FileInfo(path).LinkTarget);

@@ -100,6 +100,8 @@ public sealed class RemoteConfigServiceTests
         { "truncated", HttpAnswer.Garbage("{\"Quennaway\":\"{"), "not JSON" },
         { "array", HttpAnswer.Garbage("[1,2,3]"), "not an object" },
         { "binary", new HttpAnswer(200, [0xff, 0xfe, 0x00, 0x01]), "not JSON" },
+        { "lone surrogate", HttpAnswer.Garbage("{\"Quennaway\":\"\\ud800\"}"), "not valid Unicode" },
+        { "trailing text", HttpAnswer.Garbage("{\"Quennaway\":\"x\"} and more"), "not JSON" },
         { "oversized with length", HttpAnswer.Oversized(10_000, chunked: false), "more than" },
         { "oversized chunked", HttpAnswer.Oversized(10_000, chunked: true), "more than" },
     };
@@ -213,8 +215,11 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Fact]
-    public void The_document_limits_refuse_deep_or_crowded_documents()
+    public void The_document_limits_refuse_deep_or_crowded_documents_and_a_byte_order_mark_is_fine()
     {
+        var bom = RemoteConfigDocument.TryParse([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"k\":\"v\"}")], out _);
+        Assert.Equal("v", bom!["k"]);
+        Assert.Null(RemoteConfigDocument.TryParse(Encoding.UTF8.GetBytes("{\"k\":\"v\"} trailing"), out _));
         var deep = new StringBuilder("{\"a\":");
         for (int i = 0; i < 40; i++) deep.Append('[');
         Assert.Null(RemoteConfigDocument.TryParse(Encoding.UTF8.GetBytes(deep.ToString()), out var why));

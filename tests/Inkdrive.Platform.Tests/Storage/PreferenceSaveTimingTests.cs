@@ -131,3 +131,46 @@ public sealed class PreferenceSaveTimingTests
         Assert.False(File.Exists(store.TempPath));
     }
 }
+
+/// <summary>Text that UTF-8 cannot hold is saved with a replacement character; whole characters are saved as they are.</summary>
+public sealed class PreferenceTextTests
+{
+    // Built in code: an attribute cannot carry half a character.
+    private static readonly (string Value, string Expected)[] Cases =
+    [
+        ("plain", "plain"),
+        ("x\uD83D\uDE00y", "x\uD83D\uDE00y"),          // a pair is one character
+        ("\uD83D\uDE00", "\uD83D\uDE00"),
+        ("a\uD800b", "a\uFFFDb"),                       // a lone high half
+        ("\uDC00", "\uFFFD"),                           // a lone low half
+        ("end\uD800", "end\uFFFD"),                     // a high half with nothing after it
+        ("\uD800\uD800\uDC00", "\uFFFD\uD800\uDC00"),   // a lone half before a pair
+        ("\uD83D\uDE00\uDE00", "\uD83D\uDE00\uFFFD"),   // a pair then a lone low half
+        ("\uDE00\uD83D", "\uFFFD\uFFFD"),               // the halves in the wrong order
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_saved_string_comes_back_with_only_its_broken_halves_replaced(int index)
+    {
+        var (value, expected) = Cases[index];
+        using var dir = new TempFolder();
+        using (var store = new FilePreferenceStore(dir.Path, _ => { }))
+        {
+            store.SetString("text", value);
+            store.SetString(value, "as a key");
+            store.Save();
+        }
+        using var reader = new FilePreferenceStore(dir.Path, _ => { });
+        Assert.Equal(expected, reader.GetString("text"));
+        Assert.Equal("as a key", reader.GetString(expected));
+    }
+}

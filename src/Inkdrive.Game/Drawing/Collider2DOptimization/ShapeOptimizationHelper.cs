@@ -24,6 +24,8 @@ public static class ShapeOptimizationHelper
         // A closed outline repeats its start at the end: measure against the last point that differs.
         // Stop at the start, so a path of one repeated point cannot run past it.
         while (lastPoint > firstPoint && Points[firstPoint].Equals(Points[lastPoint])) lastPoint--;
+        // That point is a corner of the outline like any other: the search below only looks between the ends.
+        if (lastPoint > firstPoint && lastPoint < Points.Count - 1) pointIndexsToKeep.Add(lastPoint);
 
         // Distance tests allowed: enough for any outline that thins in halves, and a bound on one that does not
         // (a zig-zag, a spot drawn over and over), whose ranges shrink by a point at a time.

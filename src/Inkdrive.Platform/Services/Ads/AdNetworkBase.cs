@@ -187,7 +187,10 @@ public abstract class AdNetworkBase : IAdNetwork
         {
             foreach (var c in all) if (c.Name == name) return c;
         }
-        return all[Math.Abs(StringComparer.Ordinal.GetHashCode(unit) % all.Count)];
+        // A stable pick per id (string hashes change from run to run).
+        uint h = 2166136261;
+        foreach (char ch in unit) h = (h ^ ch) * 16777619;
+        return all[(int)(h % (uint)all.Count)];
     }
 
     private sealed class HouseAd(AdNetworkBase network, AdFormat format, string unit, AdCreative creative) : FullScreenAd(format, unit)

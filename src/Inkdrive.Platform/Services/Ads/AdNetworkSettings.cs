@@ -24,7 +24,9 @@ public sealed class AdNetworkSettings
     /// <summary>False: no ad network at all; every offer falls back to its no-ad panel.</summary>
     public bool Enabled { get; init; } = true;
 
-    public IReadOnlyList<string> TestDeviceIds { get; init; } = [];
+    private IReadOnlyList<string> testDevices = [];
+
+    public IReadOnlyList<string> TestDeviceIds { get => testDevices; init => testDevices = value; }
 
     public IReadOnlyList<AdCreative> Creatives { get; init; } = [];
 
@@ -76,6 +78,14 @@ public sealed class AdNetworkSettings
         foreach (var id in copy.units.GetValueOrDefault(format) ?? []) copy.byId.Remove(id);
         copy.units[format] = ids.Select(u => u.Id).ToArray();
         foreach (var u in ids) copy.byId[u.Id] = u with { Format = format };
+        return copy;
+    }
+
+    /// <summary>A copy whose test device ids are <paramref name="ids"/>.</summary>
+    public AdNetworkSettings WithTestDevices(params string[] ids)
+    {
+        var copy = Copy();
+        copy.testDevices = ids;
         return copy;
     }
 

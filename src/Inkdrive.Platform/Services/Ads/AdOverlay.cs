@@ -6,8 +6,8 @@ namespace Inkdrive.Platform.Services.Ads;
 /// <summary>
 /// The layer the host draws above everything: the banners on screen and at most one full-screen ad with its
 /// countdown and close button. While a full-screen ad is up it takes the pointer (the game sees none of
-/// it) and the app counts as paused, as on a phone: showing one calls OnAppPause(true), closing it
-/// OnAppPause(false). Ticked on the frame loop; tests press its buttons with <see cref="PressClose"/> and
+/// it) and the app counts as paused, as on a phone: showing one calls OnAppPause(true) and stops game time
+/// (time scale 0), closing it restores both. Ticked on the frame loop; tests press its buttons with <see cref="PressClose"/> and
 /// <see cref="PressKeepWatching"/>.
 /// </summary>
 public sealed class AdOverlay : IPointerOverlay
@@ -16,6 +16,7 @@ public sealed class AdOverlay : IPointerOverlay
     private readonly AdJournal journal;
     private readonly List<BannerView> banners = new();
     private bool pausedByAd;
+    private float? heldScale;
     private int pressedPart;
 
     internal AdOverlay(Engine engine, AdJournal journal)
@@ -52,6 +53,10 @@ public sealed class AdOverlay : IPointerOverlay
         ShownCount++;
         pressedPart = 0;
         journal.Write("shown", ad.Format, ad.AdUnitId, null);
+        // Under a full-screen ad the game stands still, as a phone stops it: scaled time, physics and delayed
+        // calls wait; frame steps and real-time routines (the reward hand-over, countdowns) go on.
+        heldScale = engine.Timing.Scale;
+        engine.Timing.Scale = 0f;
         if (!engine.IsPaused)
         {
             pausedByAd = true;
@@ -125,6 +130,8 @@ public sealed class AdOverlay : IPointerOverlay
     {
         Current = null;
         journal.Write("closed", ad.Format, ad.AdUnitId, ad.IsRewarded ? (ad.Earned ? "reward earned" : "closed early: no reward") : "closed");
+        if (heldScale is { } scale && engine.Timing.Scale == 0f) engine.Timing.Scale = scale;
+        heldScale = null;
         if (pausedByAd)
         {
             pausedByAd = false;

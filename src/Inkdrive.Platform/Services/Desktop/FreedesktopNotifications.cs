@@ -5,8 +5,9 @@ namespace Inkdrive.Platform.Services;
 /// <summary>
 /// Shows notifications through the desktop's notification service: org.freedesktop.Notifications.Notify on
 /// the session bus. Every call runs in the background; false when there is no bus or no service answered.
+/// The bus is shared with other desktop services and outlives this display.
 /// </summary>
-public sealed class FreedesktopNotifications(SessionBus bus, string appName = "Inkdrive") : INotificationDisplay, IDisposable
+public sealed class FreedesktopNotifications(SessionBus bus, string appName = "Inkdrive") : INotificationDisplay
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
@@ -50,6 +51,4 @@ public sealed class FreedesktopNotifications(SessionBus bus, string appName = "I
         w.WriteInt32(-1); // the service's own time-out
         return w.CreateMessage();
     }
-
-    public void Dispose() => bus.Dispose();
 }

@@ -4,11 +4,13 @@ namespace Inkdrive.Platform.Services;
 public sealed class NotificationSystem : EngineSystem
 {
     private readonly Engine engine;
+    private readonly IClock clock;
 
     private NotificationSystem(Engine engine, ILocalNotifications service)
     {
         this.engine = engine;
         Service = service;
+        clock = EngineServices.Get<IClock>(engine);
     }
 
     public ILocalNotifications Service { get; }
@@ -24,7 +26,7 @@ public sealed class NotificationSystem : EngineSystem
 
     public override void AfterInput()
     {
-        try { Service.Poll(EngineServices.Get<IClock>(engine).UtcNow); }
+        try { Service.Poll(clock.UtcNow); }
         catch (Exception e) { engine.ReportError(e, "local notifications"); }
     }
 

@@ -14,13 +14,24 @@ public static class RemoteConfigDocument
 
     private const int MaxKeys = 256;
 
+    private static bool IsValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
     /// <summary>The values in <paramref name="utf8"/>, or null with a short reason.</summary>
     public static Dictionary<string, string>? TryParse(ReadOnlySpan<byte> utf8, out string reason)
     {
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..]; // a byte-order mark some editors write
         try
         {
-            var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16 });
-            using var doc = JsonDocument.ParseValue(ref reader);
+            // Parse (not ParseValue): anything after the object makes the document garbage too.
+            using var doc = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = $"the document is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";
@@ -34,12 +45,22 @@ public static class RemoteConfigDocument
                     reason = $"the document has more than {MaxKeys} keys";
                     return null;
                 }
-                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                    ? member.Value.GetString() ?? ""
-                    : member.Value.GetRawText();
+                var value = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() ?? "" : member.Value.GetRawText();
+                // "\ud800" escapes decode to lone surrogates, which no later reader or writer can take.
+                if (!IsValidText(member.Name) || !IsValidText(value))
+                {
+                    reason = $"the value of \"{ServiceFiles.ForLog(member.Name, 40)}\" is not valid Unicode";
+                    return null;
+                }
+                values[member.Name] = value;
             }
             reason = "";
             return values;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            reason = "the document holds text that is not valid Unicode";
+            return null;
         }
         catch (JsonException e)
         {

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
+
+namespace Inkdrive.Platform.Tests.Rendering;
+
+/// <summary>The strip a line renderer draws, kept between frames, is always the strip a whole bake gives.</summary>
+public sealed class LineDrawCacheTests
+{
+    private static (Vector2[] v, Color[] c) Drawn(LineRenderer line)
+    {
+        var layer = DrawLayer.Create(worldSpace: true);
+        line.Render(layer);
+        return (layer.Vertices.ToArray(), layer.Colors.ToArray());
+    }
+
+    private static (Vector2[] v, Color[] c) Baked(LineRenderer line)
+    {
+        var mesh = line.BakeMesh();
+        return (mesh.Indices.Select(i => mesh.Vertices[i]).ToArray(), mesh.Indices.Select(i => mesh.Colors[i]).ToArray());
+    }
+
+    private static void SameAsBake(LineRenderer line, string when)
+    {
+        var (dv, dc) = Drawn(line);
+        var (bv, bc) = Baked(line);
+        Assert.True(bv.AsSpan().SequenceEqual(dv), $"vertices differ {when}");
+        Assert.True(bc.AsSpan().SequenceEqual(dc), $"colours differ {when}");
+    }
+
+    public static TheoryData<string> Looks => new() { "solid", "gradient", "tapered" };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Appending_moving_the_last_point_and_shortening_draw_what_a_whole_bake_draws(string look)
+    {
+        using var engine = Engine.Headless();
+        var line = new SceneObject("Stroke").AddComponent<LineRenderer>();
+        line.NumCornerVertices = 4;
+        line.NumCapVertices = 5;
+        line.StartWidth = 0.2f;
+        line.EndWidth = look == "tapered" ? 0.05f : 0.2f;
+        line.ColorGradient = look == "solid" ? Gradient.Solid(new Color(40, 40, 48)) : Gradient.TwoColor(new Color(40, 40, 48), new Color(98, 64, 160));
+        var p = Vector3.Zero;
+        for (int i = 0; i < 120; i++)
+        {
+            // wavy, with straight runs, a repeated point and a sharp turn back
+            p += i is 40 or 41 ? Vector3.Zero : i == 70 ? new Vector3(-0.3f, 0.02f, 0) : new Vector3(0.1f, i % 20 < 10 ? 0 : 0.05f * MathF.Sin(i), 0);
+            line.PositionCount = i + 1;
+            line.SetPosition(i, p);
+            SameAsBake(line, $"after point {i}");
+            if (i % 17 == 5)
+            {
+                line.SetPosition(i, p + new Vector3(0.01f, 0.03f, 0));
+                SameAsBake(line, $"after moving point {i}");
+            }
+        }
+        line.PositionCount = 60;
+        SameAsBake(line, "after shortening");
+        line.WidthMultiplier = 2f;
+        SameAsBake(line, "after widening");
+    }
+}
