@@ -34,6 +34,8 @@ internal static class GameplayUI
             gm.hintButton = hint.SceneObject;
             gm.gameplayButtons.Add(hint.SceneObject);
         }
+        // Back to the menu, beside the coin box, clear of the play area; Esc does the same when no panel is up.
+        Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
 
@@ -48,8 +50,15 @@ internal static class GameplayUI
         gm.coinsText = coins.Amount;
         gm.coinHolder = coins.Root;
 
-        gm.noInternetPanel = MessagePanel.NoInternet.Create(canvas).Root;
-        gm.adNotAvailable = MessagePanel.NoVideo.Create(canvas).Root;
-        gm.levelMissingPanel = MessagePanel.LevelUnavailable.Create(canvas, gm.LevelMissingContinue).Root;
+        var noInternet = MessagePanel.NoInternet.Create(canvas);
+        var noVideo = MessagePanel.NoVideo.Create(canvas);
+        var missing = MessagePanel.LevelUnavailable.Create(canvas, gm.LevelMissingContinue);
+        gm.noInternetPanel = noInternet.Root;
+        gm.adNotAvailable = noVideo.Root;
+        gm.levelMissingPanel = missing.Root;
+
+        var nav = canvas.AddComponent<KeyboardNavigator>();
+        nav.Back = gm.Home;
+        nav.Register(noInternet, noVideo, missing);
     }
 }

@@ -27,7 +27,7 @@ public class HorseTests
         Assert.Equal(GameTags.Finish, game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
         // Horse levels have no hints: the scene has no hint button at all.
-        Assert.Equal(["RESTART"], h.Player.TappableButtons);
+        Assert.Equal(["RESTART", "HOME"], h.Player.TappableButtons);
         var horse = game.activePlayer!;
         Assert.Equal(GameTags.Player, horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);

@@ -16,7 +16,7 @@ public class LevelLifecycleTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
         Assert.Contains("LEVEL 1", h.Player.VisibleTexts);
         Assert.Contains("0", h.Player.VisibleTexts);
-        Assert.Equal(["RESTART", "HINT"], h.Player.TappableButtons);
+        Assert.Equal(["RESTART", "HINT", "HOME"], h.Player.TappableButtons);
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.True(game.level.IsPresent());
         Assert.True(game.activePlayer.IsPresent());
