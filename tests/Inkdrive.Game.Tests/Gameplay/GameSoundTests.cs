@@ -61,3 +61,26 @@ public class GameSoundTests
         Assert.Equal([SoundBank.Click.Name], speaker.Heard);
     }
 }
+
+/// <summary>The rescue at the end of a horse level.</summary>
+public class HorseEndingTests
+{
+    [Fact]
+    public void The_princess_vanishes_in_a_puff_where_she_stood_to_the_fanfare_and_confetti()
+    {
+        using var h = new Hazards.ActorHarness(Hazards.ActorHarness.FlatLevel(figure: "princess"));
+        var game = h.LoadHorse();
+        var princess = game.princessInLevel!;
+        Assert.True(princess.ActiveInHierarchy);
+        var at = princess.Transform.Position;
+        game.EndAnimationHorse();
+        h.Engine.RunFrame();
+        Assert.False(princess.ActiveInHierarchy);
+        Assert.True(game.confettiup!.ActiveInHierarchy);
+        foreach (var fx in new[] { game.princessVanishParticle!, game.emojiParticle! })
+        {
+            Assert.Equal(at, fx.Transform.Position);
+            Assert.True(fx.IsPlaying, fx.SceneObject.Name);
+        }
+    }
+}
