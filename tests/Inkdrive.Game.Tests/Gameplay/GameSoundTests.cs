@@ -59,6 +59,12 @@ public class GameSoundTests
         speaker.Heard.Clear();
         player.Tap("NEXT");
         Assert.Equal([SoundBank.Click.Name], speaker.Heard);
+
+        speaker.Heard.Clear();
+        h.Engine.RunFrame();
+        h.Engine.Scenes.Register(Inkdrive.Scenes.GameScenes.Menu, _ => { });
+        GameManager.instance!.Home();
+        Assert.Equal([SoundBank.Click.Name], speaker.Heard);
     }
 }
 

@@ -196,6 +196,26 @@ public class AttemptStartTests
     }
 
     [Fact]
+    public void Resetting_the_player_puts_the_car_back_at_the_start_and_lets_the_player_draw_again()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        var player = new PlayerDriver(h.Engine);
+        var start = game.levelStartPos!.Position;
+        player.Draw(new System.Numerics.Vector2(-6, 5), new System.Numerics.Vector2(-5, 5));
+        Assert.True(game.canRun);
+        h.Engine.RunFor(1.5f);
+        var car = game.activePlayer!;
+        Assert.True(car.Transform.Position.X > start.X + 1, "the car drove off");
+        game.ResetPlayer();
+        Assert.False(game.canRun);
+        Assert.Equal(start, car.Transform.Position);
+        Assert.Equal(game.levelStartPos.Angle, car.Transform.Angle);
+        player.Draw(new System.Numerics.Vector2(-6, 6), new System.Numerics.Vector2(-5, 6));
+        Assert.True(game.canRun, "a second stroke starts the run again");
+    }
+
+    [Fact]
     public void The_last_level_of_the_catalogue_is_played_not_reported_missing()
     {
         using var h = new GameHarness();
