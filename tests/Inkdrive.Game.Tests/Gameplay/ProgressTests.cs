@@ -49,6 +49,9 @@ public class ProgressTests
         { 50, 50, 51, 1, 51, 52 },
         { 50, 51, 52, 1, 51, 52 },
         { 7, 51, 52, 8, 51, 52 },
+        // a marker already at its cap stays there; anywhere else it follows the highest unlocked level
+        { 7, 20, 52, 8, 20, 52 },
+        { 7, 20, 85, 8, 20, 21 },
     };
 
     [Theory]
@@ -74,6 +77,8 @@ public class ProgressTests
         Assert.False(Prefs.HasKey(PrefKeys.MaxLevelUnlockedCar));
         Assert.NotSame(game, GameManager.instance);
         Assert.Equal(GameScenes.HorseGameplay, h.Engine.Scenes.ActiveIndex);
+        // Going round past the last level is no stray number for the next attempt to repair.
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -180,6 +185,7 @@ public class AttemptStartTests
         Prefs.SetInt(PrefKeys.CurrentCar, stored);
         var game = h.LoadCar(1);
         Assert.Equal(placed, game.activePlayer!.Name);
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
         Assert.Equal(stored is 0 or 1, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
     }
 
