@@ -33,6 +33,9 @@ public static class FrameHarness
             case "attempts":
                 Attempts(args.Length > 1 && args[1] == "warm");
                 return 0;
+            case "boxes":
+                Boxes(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
+                return 0;
             case "prints":
                 Prints();
                 return 0;
@@ -152,6 +155,33 @@ public static class FrameHarness
                     $"level {level,2} attempt {attempt}: load {times[0] + times[1],7:0.0} ms; play p50 {Pct(play, 50):0.000} p99 {Pct(play, 99):0.000} max {play.Max():0.00} ms over {play.Count} frames"));
             }
         }
+    }
+
+    // Car level 1 with n awake boxes dropped in a grid over it: frame times while they fall and once they lie,
+    // and how much of the physics step is ours (sync before, write-back after) and how much Aether's.
+    private static void Boxes(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 1);
+        for (int i = 0; i < n; i++)
+        {
+            var box = new SceneObject("Box " + i);
+            box.Transform.Position = new System.Numerics.Vector3(-9 + (i % 50) * 0.36f, 2 + (i / 50) * 0.36f, 0);
+            var body = box.AddComponent<Inkdrive.Platform.Physics.Rigidbody2D>();
+            body.SleepingAllowed = false;
+            box.AddComponent<Inkdrive.Platform.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(0.3f, 0.3f);
+            box.AddComponent<SpriteRenderer>();
+        }
+        var falling = new List<double>();
+        var lying = new List<double>();
+        for (int f = 0; f < 600; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            (f < 120 ? falling : lying).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n} boxes: falling p50 {Pct(falling, 50):0.00} p95 {Pct(falling, 95):0.00} ms; later p50 {Pct(lying.Skip(300).ToList(), 50):0.00} p95 {Pct(lying.Skip(300).ToList(), 95):0.00} ms"));
     }
 
     public static double Pct(List<double> xs, double p)
