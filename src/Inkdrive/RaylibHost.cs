@@ -78,6 +78,11 @@ internal sealed partial class RaylibHost
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
+            // The code a level runs is compiled and the sounds are made now, not in the first attempt's frames.
+            // (The menus' loading screen is where this belongs once it exists.)
+            GameWarmup.Run();
+            double warmMs = sinceStart.Elapsed.TotalMilliseconds;
+
             // Warnings (a damaged save, a broken level) reach the terminal as well as the log file; debug lines only with --debug.
             // Played sessions draw new random numbers each run (unlocks, the wheel); the seed is printed so
             // --seed can repeat a run that showed a bug.
@@ -106,10 +111,11 @@ internal sealed partial class RaylibHost
             double last = clock.Elapsed.TotalSeconds;
             int frames = 0;
             var screenSleep = ScreenSleep.For(engine);
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 HandleWindow(engine);
                 FeedPointer(engine);
+                FeedKeys(engine);
                 screenSleep.WindowFocused = Raylib.IsWindowFocused(); // only a focused game keeps the screen awake
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
@@ -125,7 +131,7 @@ internal sealed partial class RaylibHost
             }
             if (options.Timing)
             {
-                Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, scene {sceneMs - fontsMs:F0} ms); font {fonts.Source}");
+                Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, warm-up {warmMs - fontsMs:F0} ms, scene {sceneMs - warmMs:F0} ms); font {fonts.Source}");
                 Console.WriteLine($"inkdrive: {stats.Summary()}");
             }
             if (options.Screenshot is not null)
@@ -223,6 +229,29 @@ internal sealed partial class RaylibHost
         else input.PointerMove(p);
         if (released) input.PointerUp(p);
         FeedMissedTap(input, p, busy);
+    }
+
+    private static readonly (KeyboardKey raylib, Platform.Input.Key key)[] KeyMap =
+    [
+        (KeyboardKey.Up, Platform.Input.Key.Up), (KeyboardKey.Down, Platform.Input.Key.Down),
+        (KeyboardKey.Left, Platform.Input.Key.Left), (KeyboardKey.Right, Platform.Input.Key.Right),
+        (KeyboardKey.Tab, Platform.Input.Key.Tab), (KeyboardKey.Enter, Platform.Input.Key.Enter),
+        (KeyboardKey.KpEnter, Platform.Input.Key.Enter), (KeyboardKey.Space, Platform.Input.Key.Space),
+        (KeyboardKey.Escape, Platform.Input.Key.Escape),
+        (KeyboardKey.LeftShift, Platform.Input.Key.Shift), (KeyboardKey.RightShift, Platform.Input.Key.Shift),
+    ];
+
+    /// <summary>The keys the menus use, and the wheel; a held arrow or Tab repeats as the desktop repeats it.</summary>
+    private static void FeedKeys(Engine engine)
+    {
+        var keys = engine.Keys;
+        foreach (var (raylib, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) keys.KeyDown(key);
+            if (Raylib.IsKeyReleased(raylib)) keys.KeyUp(key);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) engine.Input.Scroll(wheel);
     }
 
     /// <summary>
