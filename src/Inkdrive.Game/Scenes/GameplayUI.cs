@@ -42,6 +42,8 @@ internal static class GameplayUI
 
         var win = WinPanel.Create(canvas, gm.InterstitialCall, gm.LevelCompleteRewarded, gm.RewardedhunderedCoins);
         gm.levelCompletePanel = win.Modal.Root;
+        // The win panel brings a rectangle banner bottom left, clear of its card; it goes when the panel does.
+        win.Modal.Root.AddComponent<Ads.OnEventAd>().type = Ads.AdType.RectBanner;
         gm.RewardText = win.Reward;
         gm.animatedCoinsParent = win.FlyingCoins;
         gm.congratsPanel = CongratsPanel.Create(canvas, "+50 COINS!").Root;
