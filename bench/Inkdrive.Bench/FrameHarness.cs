@@ -1,3 +1,4 @@
+using Inkdrive.Platform.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using Inkdrive.Platform;
@@ -26,6 +27,29 @@ public static class FrameHarness
                     Console.WriteLine($"stroke body awake {b.Awake} sleeping allowed {b.SleepingAllowed} type {b.BodyType}");
                     return 0;
                 }
+            case "drive":
+                Drive(args.Length > 1 && args[1] == "no-ccd");
+                return 0;
+            case "touch":
+                foreach (var level in new[] { 5, 20 })
+                {
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, level);
+                    var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+                    engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+                    engine.RunFrame();
+                    int touching = 0;
+                    for (int i = 1; i < stroke.Count; i++)
+                    {
+                        engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+                        engine.RunFrame();
+                        var line = Inkdrive.Drawing.LinesDrawer.instance?.currentLine;
+                        if (line?.rigidBody?.handle is { } h)
+                            for (var ce = h.Body.ContactList; ce is not null; ce = ce.Next) if (ce.Contact.IsTouching) touching++;
+                    }
+                    Console.WriteLine($"level {level}: touching contacts summed over drawing frames {touching}");
+                }
+                return 0;
             case "prints":
                 Prints();
                 return 0;
@@ -83,6 +107,26 @@ public static class FrameHarness
             var run = Inkdrive.Content.LevelVerifier.Play(content, level, file.Solution);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {run.Won} {run.Fingerprint} {run.Outcome}"));
         }
+    }
+
+    // Level 5 driven after its reference stroke, as the driving-frame benchmark does: bytes per frame, and which
+    // types the runtime's allocation samples (one per ~100 KB) name. "no-ccd" turns Aether's continuous
+    // collision off to show what its time-of-impact pass allocates (diagnosis only: the game keeps it on).
+    private static void Drive(bool noCcd)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 5);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, 5).Solution);
+        if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        using var sampler = new AllocationSampler { On = true };
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) engine.RunFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        for (int i = 0; i < 1200; i++) engine.RunFrame();
+        sampler.On = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over 1,320 frames:"));
+        foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
     }
 
     public static double Pct(List<double> xs, double p)
