@@ -174,6 +174,7 @@ public static class FortuneWheelContent
         var tip = pointer.AddComponent<BoxCollider2D>();
         tip.Size = new Vector2(1.1f, 0.5f);
         tip.Offset = new Vector2(0, PegRadius);
+        pointer.AddComponent<WheelPointer>();
     }
 
     /// <summary>A segment's sector pointing up, radius <see cref="Radius"/>: the middle and seven points of its arc.</summary>

@@ -25,7 +25,7 @@ public sealed partial class FortuneWheel
     /// <summary>The first seven lights side by side, seven empty places, then the rest to the end of the ring.</summary>
     private void LayOutLights()
     {
-        lightObjs = lightsParent.IsPresent() ? [.. lightsParent!.SceneObject.GetComponentsInChildren<DotLight>()] : [];
+        lightObjs = ActiveUnder<DotLight>(lightsParent);
         int l = lightObjs.Length;
         anglePerLight = 360 / (l + LightGap);
         for (int k = 0; k < l; k++)

@@ -127,7 +127,7 @@ public sealed partial class FortuneWheel : Component
     {
         int n = rewardCount;
         anglePerReward = n > 0 ? 360 / n : 0;
-        wheelParts = wheelPartsParent.IsPresent() ? [.. wheelPartsParent!.SceneObject.GetComponentsInChildren<WheelPart>()] : [];
+        wheelParts = ActiveUnder<WheelPart>(wheelPartsParent);
         for (int i = 0; i < n && i < wheelParts.Length; i++)
             wheelParts[i].Transform.LocalAngle = -anglePerReward * i;
     }
@@ -174,6 +174,23 @@ public sealed partial class FortuneWheel : Component
     private void ShowCoins()
     {
         if (coinsText.IsPresent()) coinsText!.Text = Prefs.GetInt(PrefKeys.Currency, PlayerData.currency).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The components of type T on objects switched on under <paramref name="parent"/>, depth first. Read by the
+    /// objects' own flags: while the panel is being shown its children are not yet marked active in the hierarchy.
+    /// </summary>
+    private static T[] ActiveUnder<T>(Transform? parent) where T : Component
+    {
+        if (!parent.IsPresent() || !parent!.SceneObject.Active) return [];
+        return [.. parent.SceneObject.GetComponentsInChildren<T>(includeInactive: true).Where(c => c.Enabled && SwitchedOn(c.SceneObject, parent.SceneObject))];
+    }
+
+    private static bool SwitchedOn(SceneObject o, SceneObject top)
+    {
+        for (var t = o.Transform; t is not null && t.SceneObject != top; t = t.Parent)
+            if (!t.SceneObject.Active) return false;
+        return true;
     }
 
     private static void SetActive(SceneObject? o, bool active)
