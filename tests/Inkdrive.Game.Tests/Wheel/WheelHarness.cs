@@ -27,11 +27,11 @@ internal sealed class WheelHarness : IDisposable
 {
     public const int Stage = 70;
 
-    public WheelHarness(string? dataDir = null, FakeClock? clock = null, (RewardTypes, int, string)[]? mix = null, CultureInfo? culture = null, bool openNow = true)
+    public WheelHarness(string? dataDir = null, FakeClock? clock = null, (RewardTypes, int, string)[]? mix = null, CultureInfo? culture = null, bool openNow = true, params object[] services)
     {
         Clock = clock ?? new FakeClock(new DateTime(2026, 3, 2, 10, 0, 0), culture: culture ?? CultureInfo.InvariantCulture);
         Notifications = new FakeLocalNotifications();
-        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, DataDir = dataDir, Clock = Clock, Random = Random, Services = [Notifications] });
+        Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, DataDir = dataDir, Clock = Clock, Random = Random, Services = [Notifications, .. services] });
         Player = new PlayerDriver(Engine);
         Engine.Scenes.Register(Stage, _ =>
         {
@@ -43,6 +43,8 @@ internal sealed class WheelHarness : IDisposable
             Wheel = FortuneWheelContent.Build(content, close, mix);
         });
         Engine.Scenes.Load(Stage);
+        // The scene is built at the end of this frame; its components' first frame is the next one.
+        Engine.RunFrame();
         Engine.RunFrame();
         if (openNow) Open();
     }
