@@ -13,8 +13,11 @@ namespace Inkdrive.Actors;
 /// </summary>
 public sealed class CarController2D : CarControllerBase
 {
-    /// <summary>Push along +x, newtons; doubled to 20 at the first collision.</summary>
+    /// <summary>Push along +x, newtons; becomes <see cref="bumpSpeed"/> at the first collision.</summary>
     public float speed = 10f;
+
+    /// <summary>The push after the first collision, newtons (twice the starting push).</summary>
+    public float bumpSpeed = 20f;
 
     public bool iscollided;
 
@@ -49,7 +52,7 @@ public sealed class CarController2D : CarControllerBase
     protected override void OnCollisionEnter(Collision2D collision)
     {
         if (iscollided) return;
-        speed = 20f;
+        speed = bumpSpeed;
         iscollided = true;
         // Turn by the orientation's z component read as degrees, plus 15: a small nose-up tilt.
         float qz = MathF.Sin(Transform.Angle * MathF.PI / 360f);
