@@ -106,10 +106,11 @@ internal sealed partial class RaylibHost
             double last = clock.Elapsed.TotalSeconds;
             int frames = 0;
             var screenSleep = ScreenSleep.For(engine);
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 HandleWindow(engine);
                 FeedPointer(engine);
+                FeedKeys(engine);
                 screenSleep.WindowFocused = Raylib.IsWindowFocused(); // only a focused game keeps the screen awake
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
@@ -223,6 +224,29 @@ internal sealed partial class RaylibHost
         else input.PointerMove(p);
         if (released) input.PointerUp(p);
         FeedMissedTap(input, p, busy);
+    }
+
+    private static readonly (KeyboardKey raylib, Platform.Input.Key key)[] KeyMap =
+    [
+        (KeyboardKey.Up, Platform.Input.Key.Up), (KeyboardKey.Down, Platform.Input.Key.Down),
+        (KeyboardKey.Left, Platform.Input.Key.Left), (KeyboardKey.Right, Platform.Input.Key.Right),
+        (KeyboardKey.Tab, Platform.Input.Key.Tab), (KeyboardKey.Enter, Platform.Input.Key.Enter),
+        (KeyboardKey.KpEnter, Platform.Input.Key.Enter), (KeyboardKey.Space, Platform.Input.Key.Space),
+        (KeyboardKey.Escape, Platform.Input.Key.Escape),
+        (KeyboardKey.LeftShift, Platform.Input.Key.Shift), (KeyboardKey.RightShift, Platform.Input.Key.Shift),
+    ];
+
+    /// <summary>The keys the menus use, and the wheel; a held arrow or Tab repeats as the desktop repeats it.</summary>
+    private static void FeedKeys(Engine engine)
+    {
+        var keys = engine.Keys;
+        foreach (var (raylib, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) keys.KeyDown(key);
+            if (Raylib.IsKeyReleased(raylib)) keys.KeyUp(key);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) engine.Input.Scroll(wheel);
     }
 
     /// <summary>

@@ -21,6 +21,12 @@ public sealed class CarController2D : CarControllerBase
 
     public bool iscollided;
 
+    /// <summary>
+    /// Forward speed, metres per second, at which the push has faded to nothing (it falls off in a straight line
+    /// from full at rest); 0 keeps the full push at every speed. A pushed car with no limit keeps speeding up.
+    /// </summary>
+    public float topSpeed;
+
     protected override void OnPhysicsStep()
     {
         var game = GameManager.instance;
@@ -36,7 +42,9 @@ public sealed class CarController2D : CarControllerBase
             played = true;
         }
         SetMotors(false);
-        rb?.AddForce(new Vector2(speed, 0), ForceMode2D.Force);
+        float push = speed;
+        if (topSpeed > 0 && rb is not null) push *= Math.Clamp(1f - rb.Velocity.X / topSpeed, 0f, 1f);
+        rb?.AddForce(new Vector2(push, 0), ForceMode2D.Force);
     }
 
     private void SetMotors(bool on)

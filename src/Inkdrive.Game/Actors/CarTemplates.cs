@@ -58,6 +58,7 @@ public static class CarTemplates
             var c = root.AddComponent<CarController2D>();
             c.speed = v.Push;
             c.bumpSpeed = 2f * v.Push;
+            c.topSpeed = v.TopSpeed;
         }
         else
         {

@@ -16,8 +16,19 @@ public static partial class LevelLoader
     private const float MaxCoordinate = 1000f;
     private const int MaxPoints = 2000;
 
+    /// <summary>
+    /// Vertices of one level polygon at most. Measured on the headless engine: a 200-vertex star, comb or
+    /// self-crossing scribble is split and placed in about 5 ms; at 2,000 a star took 3 s.
+    /// </summary>
+    public const int MaxPolygonPoints = 200;
+
+    // Fields each shape reads; the others of its list have no meaning for it and are refused, not ignored.
+    private static readonly string[] NotForBox = ["radius", "points"];
+    private static readonly string[] NotForCircle = ["width", "height", "angle", "points"];
+    private static readonly string[] NotForPolygon = ["x", "y", "width", "height", "angle", "radius"];
+
     private static readonly string[] TopFields =
-        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
+        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
@@ -88,6 +99,8 @@ public static partial class LevelLoader
             if (root.ValueKind != JsonValueKind.Object) throw Fault("", "the file must hold one JSON object");
             if (root.TryGetProperty("mycode", out _))
                 throw Fault("mycode", "replaced by \"drawing\": \"finger\" or \"pen\"");
+            if (root.TryGetProperty("hint", out _))
+                throw Fault("hint", "no longer read: the hint shown to the player is the level's \"solution\", the stroke the verifier proves; delete the field");
             CheckFields(root, "", TopFields);
             var width = Number(root, "playWidth", "playWidth", null);
             if (width is < MinPlayWidth or > MaxPlayWidth)
@@ -119,7 +132,6 @@ public static partial class LevelLoader
                 Finish = new Vector2(Number(finish, "x", "finish.x", null), Number(finish, "y", "finish.y", null)),
                 Figure = ReadFigure(root),
                 Objects = objects,
-                Hint = Points(root, "hint", "hint", 2) ?? [],
                 Solution = solution,
                 Idle = Points(root, "idle", "idle", 2),
                 Pen = root.TryGetProperty("pen", out var pen) ? ReadPen(pen) : null,
@@ -181,6 +193,10 @@ public static partial class LevelLoader
             var (friction, bounce, breaks) = ReadSurface(o, at, kind, dynamic);
             color ??= SurfaceColor(friction, bounce, breaks);
 
+            var notForShape = shape switch { LevelShape.Box => NotForBox, LevelShape.Circle => NotForCircle, _ => NotForPolygon };
+            foreach (var field in notForShape)
+                if (o.TryGetProperty(field, out _)) throw Fault(at + "." + field, $"does not apply to a {shapeText}");
+
             Vector2 pos = default, size = default;
             float angle = 0, radius = 0;
             IReadOnlyList<Vector2> points = [];
@@ -200,6 +216,7 @@ public static partial class LevelLoader
                     break;
                 default:
                     points = Points(o, "points", at + ".points", 3) ?? throw Fault(at + ".points", "missing (a polygon needs three points or more)");
+                    if (points.Count > MaxPolygonPoints) throw Fault(at + ".points", $"more than {MaxPolygonPoints} points (a polygon that detailed takes longer than a frame to build)");
                     if (MathF.Abs(SignedArea(points)) < 0.01f) throw Fault(at + ".points", "the outline encloses no area");
                     break;
             }

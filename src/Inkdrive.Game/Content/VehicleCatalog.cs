@@ -128,6 +128,7 @@ public sealed class VehicleCatalog
             Positive(at, "suspension", v.Suspension, 0.5f, 30f);
             Positive(at, "damping", v.Damping, 0.01f, 2f);
             Positive(at, "push", v.Push, 0f, 200f, zeroOk: true);
+            Positive(at, "topSpeed", v.TopSpeed, 1f, 60f, zeroOk: true);
             Positive(at, "drag", v.Drag, 0f, 20f, zeroOk: true);
             Positive(at, "motorSpeed", v.MotorSpeed, 0f, 10000f, zeroOk: true);
             Positive(at, "torque", v.Torque, 0f, 500f, zeroOk: true);

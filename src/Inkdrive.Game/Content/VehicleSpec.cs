@@ -68,6 +68,9 @@ public sealed record VehicleSpec
     /// <summary>Air and rolling drag on the body (linear damping, per second): what holds a pushed car's speed down.</summary>
     public float Drag { get; init; }
 
+    /// <summary>Pushed car: forward speed at which its push has faded out (0: never).</summary>
+    public float TopSpeed { get; init; }
+
     /// <summary>Motor car: target wheel speed (degrees per second) and maximum torque.</summary>
     public float MotorSpeed { get; init; } = 1400f;
     public float Torque { get; init; } = 14f;

@@ -89,6 +89,11 @@ public sealed class ServerGameData
             reason = "it is not JSON";
             return null;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            reason = "it holds text that is not valid Unicode";
+            return null;
+        }
     }
 
     private void Set(int index, int value)

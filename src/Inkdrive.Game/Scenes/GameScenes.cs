@@ -15,9 +15,13 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(Boot, BootScene.Build);
+        engine.Scenes.Register(Menu, MenuScene.Build);
         engine.Scenes.Register(CarGameplay, CarGameplayScene.Build);
         engine.Scenes.Register(HorseGameplay, HorseGameplayScene.Build);
         engine.Scenes.Register(AdShowcase, AdShowcaseScene.Build);
         engine.Scenes.Register(Showcase, ShowcaseScene.Build);
+        // A muted game stays muted in every scene, whatever it builds.
+        Menus.SoundSetting.Follow(engine);
     }
 }

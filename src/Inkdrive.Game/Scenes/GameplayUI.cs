@@ -8,7 +8,7 @@ namespace Inkdrive.Scenes;
 
 /// <summary>
 /// The UI both gameplay scenes compose from the kit's panels and hand to the game manager: the HUD (with
-/// the hint button when the scene has hints), the win panel, the coin box above the win panel's shade, the
+/// the hint button when the scene has hints, and the skip buttons), the win panel, the coin box above the win panel's shade, the
 /// +50 cheer and the three message panels.
 /// </summary>
 internal static class GameplayUI
@@ -33,11 +33,14 @@ internal static class GameplayUI
             hintScript!.hintButton = hint;
             gm.hintButton = hint.SceneObject;
             gm.gameplayButtons.Add(hint.SceneObject);
-    }
+        }
+        // Back to the menu, beside the coin box, clear of the play area.
+        Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
         hud.Restart.SceneObject.AddComponent<RestartNudge>();
-        PanelButtons(gm, hud);
+        PanelButtons(gm, hud, hints);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
+        Skips(hud, hints);
 
         var win = WinPanel.Create(canvas, gm.InterstitialCall, gm.LevelCompleteRewarded, gm.RewardedhunderedCoins);
         gm.levelCompletePanel = win.Modal.Root;
@@ -57,6 +60,17 @@ internal static class GameplayUI
         var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
         gm.FortuneWheel = wheel.Modal.Root;
 
+        var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
+        var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
+        var grid = levelsPanel.Root.AddComponent<Menus.LeveManager>();
+        grid.totalLevels = levelCount;
+        grid.levelButtonsParent = levelsPanel.GridParent;
+        gm.levelsPanel = levelsPanel.Root;
+        var levels = Modal.Wrap(levelsPanel.Root, gm.LevelsPanelBack);
+
+        var settings = SettingsPanel.Create(canvas, gm.SettingPanelOff);
+        gm.settingsPanel = settings.Modal.Root;
+
         // Above the win panel's and the shop's shade, so the player sees the coins arrive and what they buy.
         var coins = CoinBox.Create(canvas, new Vector2(1, 0), new Vector2(-40, 40));
         gm.coinsText = coins.Amount;
@@ -66,29 +80,56 @@ internal static class GameplayUI
         gm.pausePanel = pause.Modal.Root;
         pause.Coins.SceneObject.AddComponent<CoinsUpdater>().coinText = pause.Coins;
 
-        gm.noInternetPanel = MessagePanel.NoInternet.Create(canvas).Root;
-        gm.adNotAvailable = MessagePanel.NoVideo.Create(canvas).Root;
-        gm.levelMissingPanel = MessagePanel.LevelUnavailable.Create(canvas, gm.LevelMissingContinue).Root;
+        var noInternet = MessagePanel.NoInternet.Create(canvas);
+        var noVideo = MessagePanel.NoVideo.Create(canvas);
+        var missing = MessagePanel.LevelUnavailable.Create(canvas, gm.LevelMissingContinue);
+        gm.noInternetPanel = noInternet.Root;
+        gm.adNotAvailable = noVideo.Root;
+        gm.levelMissingPanel = missing.Root;
+
+        var nav = canvas.AddComponent<KeyboardNavigator>();
+        // Esc with no panel up pauses a level being played (and resumes it through the pause panel's own Back).
+        nav.Back = () =>
+        {
+            if (gm.levelWon || gm.levelMissing) gm.Home();
+            else gm.PauseResumeGame();
+        };
+        nav.Register(shop.Modal, levels, settings.Modal, wheel.Modal, pause.Modal, noInternet, noVideo, missing);
+    }
+
+    /// <summary>The skip controller and its two buttons, under HINT on the right (in its place when there are no hints).</summary>
+    private static void Skips(Hud hud, bool hints)
+    {
+        var skip = new SceneObject("SkipLevel").AddComponent<SkipLevel>();
+        skip.skipCounter = Content.GameContent.Current.Settings.FreeSkips;
+        var buttons = SkipButtons.Create(hud.Root, new Vector2(1, 0), new Vector2(-40, hints ? 290 : 170), skip.FreeSkip, skip.RewardedSkipLevel);
+        skip.simpleSkip = buttons.Free.SceneObject;
+        skip.rewardedSkip = buttons.Rewarded.SceneObject;
+        skip.avaialbeSkip = buttons.Count;
     }
 
     /// <summary>
     /// PAUSE at the top, right of the caption; SHOP and WHEEL down the right edge under the coins (and HINT),
     /// clear of where strokes start; they are hidden once the run starts, PAUSE stays.
     /// </summary>
-    private static void PanelButtons(GameManager gm, Hud hud)
+    private static void PanelButtons(GameManager gm, Hud hud, bool hints)
     {
         Widgets.Button(hud.Root, "Pause", "II", ButtonStyle.Purple, new Vector2(1, 0), new Vector2(-600, 40), new Vector2(100, 100), gm.PauseResumeGame);
         var small = ButtonStyle.Green with { CaptionSize = 36 };
         (string Name, string Caption, ButtonStyle Style, Action Open)[] buttons =
         [
             ("ShopButton", "SHOP", small, gm.ShopPanel),
+            ("LevelsButton", "LEVELS", small, gm.LevelsPanel),
+            ("SettingsButton", "SETTINGS", small, gm.SettingPanel),
             ("WheelButton", "WHEEL", ButtonStyle.Gold with { CaptionSize = 36 }, () => gm.OpenFortuneWheel(true)),
         ];
+        // Under the skip buttons (which sit under HINT when the scene has hints).
+        float top = hints ? 410 : 290;
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            var button = Widgets.Button(hud.Root, b.Name, b.Caption, b.Style, new Vector2(1, 0), new Vector2(-40, 290 + i * 98), new Vector2(220, 84), b.Open);
+            var button = Widgets.Button(hud.Root, b.Name, b.Caption, b.Style, new Vector2(1, 0), new Vector2(-40, top + i * 94), new Vector2(220, 80), b.Open);
             gm.gameplayButtons.Add(button.SceneObject);
-    }
+        }
     }
 }

@@ -23,6 +23,9 @@ public static class Pointer
     /// <summary>Pressed in this frame anywhere, the UI included (for "first touch" overlays).</summary>
     public static bool PressedAnywhere => I.Pressed;
 
+    /// <summary>Wheel notches turned in this frame, positive scrolling up.</summary>
+    public static float Wheel => I.Wheel;
+
     /// <summary>Screen pixels, top-left origin.</summary>
     public static Vector2 Position => I.Position;
 

@@ -14,6 +14,7 @@ public sealed class PointerInput
     private readonly Queue<(EventKind kind, Vector2? position)> queue = new();
     private bool down;
     private Vector2 position;
+    private float pendingWheel;
 
     /// <summary>Pressed in this frame.</summary>
     public bool Pressed { get; private set; }
@@ -26,6 +27,9 @@ public sealed class PointerInput
 
     /// <summary>Position in screen pixels, top-left origin.</summary>
     public Vector2 Position { get; private set; }
+
+    /// <summary>Wheel notches turned in this frame: positive away from the player (scroll up).</summary>
+    public float Wheel { get; private set; }
 
     /// <summary>
     /// True while the current press began on an interactable UI widget: the world pointer
@@ -68,6 +72,12 @@ public sealed class PointerInput
 
     public void PointerUp() => queue.Enqueue((EventKind.Up, null));
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up); seen in the next frame.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) pendingWheel += notches;
+    }
+
     /// <summary>A release; at the last known position when <paramref name="screenPosition"/> is unusable.</summary>
     public void PointerUp(Vector2 screenPosition) => queue.Enqueue((EventKind.Up, Usable(screenPosition)));
 
@@ -85,6 +95,8 @@ public sealed class PointerInput
     internal void BeginFrame()
     {
         bool wasReleased = Released;
+        Wheel = pendingWheel;
+        pendingWheel = 0;
         Pressed = false;
         Released = false;
         if (wasReleased) CapturedByUI = false;
@@ -123,6 +135,7 @@ public sealed class PointerInput
         {
             overlay.Pointer(Pressed, Released, Position);
             Pressed = Released = Held = false;
+            Wheel = 0;
         }
     }
 }

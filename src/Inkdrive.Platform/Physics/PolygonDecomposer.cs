@@ -234,7 +234,11 @@ internal static class PolygonDecomposer
 
     // ------------------------------------------------------------ simplicity
 
-    /// <summary>No two edges cross or come closer than <paramref name="tol"/> (except neighbours at their shared vertex).</summary>
+    /// <summary>
+    /// No two edges cross or come closer than <paramref name="tol"/> (except neighbours at their shared vertex).
+    /// Edges crowded into a few cells would be compared pair by pair; past a budget linear in the edges the
+    /// outline is taken as not simple, which only sends it to the fills that take any outline.
+    /// </summary>
     private static bool IsSimple(List<Vector2> pts, float tol)
     {
         int n = pts.Count;
@@ -248,16 +252,18 @@ internal static class PolygonDecomposer
         }
         var grid = new SegmentGrid(pts, tol);
         var tested = new HashSet<long>();
+        long budget = 64L * n + 20_000;
         foreach (var cell in grid.Cells())
         {
             for (int x = 0; x < cell.Length; x++)
             {
                 for (int y = x + 1; y < cell.Length; y++)
                 {
+                    if (--budget < 0) return false;
                     int i = Math.Min(cell[x], cell[y]);
                     int j = Math.Max(cell[x], cell[y]);
                     if (i == j || Adjacent(i, j, n)) continue;
-                    if (!tested.Add(((long)i << 32) | (uint)j)) continue;
+                    if (!tested.Add(PairKey(i, j, n))) continue;
                     if (EdgesMeet(pts, i, j, tol)) return false;
                 }
             }
@@ -361,6 +367,12 @@ internal static class PolygonDecomposer
         at = a + r * t;
         return true;
     }
+
+    /// <summary>
+    /// One number per pair i &lt; j of n. Not i &lt;&lt; 32 | j: a long hashes to its halves xor'ed, so those keys
+    /// would all fall into n buckets and a set of a million pairs would search chains thousands long.
+    /// </summary>
+    internal static long PairKey(int i, int j, int n) => (long)i * n + j;
 
     private static bool Adjacent(int i, int j, int n) => j == i + 1 || (i == 0 && j == n - 1);
 
@@ -467,7 +479,7 @@ internal static class PolygonDecomposer
         }
         void AddEdge(int u, int v, int tri)
         {
-            long key = u < v ? ((long)u << 32) | (uint)v : ((long)v << 32) | (uint)u;
+            long key = u < v ? PairKey(u, v, pts.Count) : PairKey(v, u, pts.Count);
             if (firstOwner.TryGetValue(key, out int other)) diagonals.Add((other, tri, u, v));
             else firstOwner[key] = tri;
         }

@@ -35,6 +35,7 @@ public sealed class Engine : IDisposable
             DelayedCalls = new DelayedCalls(this);
             SceneManager = new SceneManager(this);
             Input = new PointerInput();
+            Keys = new KeyboardInput();
             ownsStore = options.Given<PreferenceStore>() is null; // a store the caller gave stays open for the caller
             Prefs = Services.EngineServices.Get<PreferenceStore>(this);
             Physics = new PhysicsWorld(this);
@@ -97,6 +98,14 @@ public sealed class Engine : IDisposable
 
     public PointerInput Input { get; }
 
+    public KeyboardInput Keys { get; }
+
+    /// <summary>The game asked to close (the player confirmed quitting); the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public PreferenceStore Prefs { get; }
 
     public PhysicsWorld Physics { get; }
@@ -144,6 +153,7 @@ public sealed class Engine : IDisposable
 
         // 1. input
         Input.BeginFrame();
+        Keys.BeginFrame(Input.Overlay is { TakesPointer: true });
         for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
 
         // 2. first-frame steps of components created since the last frame

@@ -2,7 +2,9 @@ using System.Numerics;
 using Inkdrive.Drawing;
 using Inkdrive.Game.Tests.Hazards;
 using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Content;
 using Inkdrive.Gameplay;
+using Inkdrive.Platform.Storage;
 using Inkdrive.Platform;
 using Inkdrive.Scenes;
 
@@ -151,5 +153,108 @@ public class StrokeSpacingTests
         line.AddPoint(new Vector2(1 + step, 2));
         Assert.Equal(kept ? 2 : 1, line.pointsCount);
         Assert.Equal(line.pointsCount, line.points.Count);
+    }
+}
+
+/// <summary>What an attempt shows when it starts: the balance, the vehicle, a level at the end of the catalogue.</summary>
+public class AttemptStartTests
+{
+    [Fact]
+    public void A_returning_player_sees_their_balance_at_once()
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.Currency, 120);
+        var game = h.LoadCar(1);
+        Assert.Equal("120", game.coinsText!.Text);
+        Assert.True(new PlayerDriver(h.Engine).Sees("120"));
+    }
+
+    [Theory]
+    [InlineData(0, "Car_Red")]
+    [InlineData(1, "Car_Blue")]
+    [InlineData(6, "Car_Pink")]
+    [InlineData(7, "Car_Red")]   // a choice the roster no longer has
+    [InlineData(-1, "Car_Red")]
+    public void The_stored_vehicle_is_the_one_placed_at_the_start_or_the_first_when_it_is_gone(int stored, string placed)
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.CurrentCar, stored);
+        var game = h.LoadCar(1);
+        Assert.Equal("CarBody_" + placed, game.activePlayer!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(stored is >= 0 and < 7, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_roster_counts_as_all_unlocked_only_when_every_vehicle_is(bool othersBought, bool all)
+    {
+        using var h = new GameHarness();
+        if (othersBought)
+            foreach (var v in Inkdrive.Content.GameContent.Of(h.Engine).Vehicles.Cars) Prefs.SetInt(v.Name, 1);
+        Prefs.SetInt("Car_Red", 1);
+        var game = h.LoadCar(1);
+        Assert.Equal(all, game.allcarsUnlocked);
+    }
+
+    [Fact]
+    public void The_last_level_of_the_catalogue_is_played_not_reported_missing()
+    {
+        using var h = new GameHarness();
+        int last = new GameContent(ContentSource.Shipped).LevelNumbers("car").Max();
+        var game = h.LoadCar(last);
+        Assert.False(game.levelMissing);
+        Assert.Equal($"LEVEL {last}", game.currentLevelText!.Text);
+        Assert.True(game.activePlayer.IsPresent());
+    }
+
+    [Fact]
+    public void A_missing_level_switches_both_drawing_controllers_off_and_says_so_in_the_log()
+    {
+        using var h = new GameHarness();
+        // A number in the sequence whose level is not made yet.
+        int missing = new GameContent(ContentSource.Shipped).LevelNumbers("car").Max() + 1;
+        var game = h.LoadCar(missing);
+        Assert.True(game.levelMissing);
+        Assert.False(game.mydrawcode!.ActiveInHierarchy);
+        Assert.False(game.packagedrawCode!.ActiveInHierarchy);
+        Assert.Contains(h.Engine.LogLines, l => l.Contains($"Level {missing} is not available", StringComparison.Ordinal));
+        Assert.True(new PlayerDriver(h.Engine).Sees("LEVEL UNAVAILABLE"));
+    }
+
+    [Fact]
+    public void An_attempt_loaded_while_time_stands_still_runs_and_one_in_slow_motion_keeps_its_speed()
+    {
+        using var h = new GameHarness();
+        h.LoadCar(1);
+        Time.Scale = 0f;
+        h.LoadCar(1);
+        Assert.Equal(1f, Time.Scale);
+        Time.Scale = 0.5f;
+        h.LoadCar(1);
+        Assert.Equal(0.5f, Time.Scale);
+    }
+}
+
+/// <summary>The missing-level panel's button in horse mode.</summary>
+public class HorseLevelMissingTests
+{
+    [Theory]
+    [InlineData(40, 41)]   // inside the horse sequence (50 levels): on to the next
+    [InlineData(50, 1)]    // the last one: round to level 1
+    public void Continue_moves_on_to_the_next_horse_level(int stored, int next)
+    {
+        using var h = new ActorHarness(ActorHarness.FlatLevel(figure: "princess"));
+        Prefs.SetInt(PrefKeys.CurrentLevel, stored);
+        h.Engine.Scenes.Load(GameScenes.HorseGameplay);
+        h.Engine.RunFrame();
+        h.Engine.RunFrame();
+        var game = h.Game;
+        Assert.True(game.levelMissing);
+        new PlayerDriver(h.Engine).Tap("OK");
+        h.Engine.RunFrame();
+        Assert.Equal(next, Prefs.GetInt(PrefKeys.CurrentLevel, 0));
+        Assert.False(Prefs.HasKey(PrefKeys.CurrentLevelCar));
+        Assert.Equal(GameScenes.HorseGameplay, h.Engine.Scenes.ActiveIndex);
     }
 }

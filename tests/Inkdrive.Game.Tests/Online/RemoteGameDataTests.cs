@@ -116,10 +116,12 @@ public sealed class RemoteGameDataTests
         "{\"OpenApp\":1001}",
         "{\"LocalNotification\":\"https://evil.example/x\",\"OpenApp\":\"/etc/passwd\"}",
         "{\"LocalNotification\":0,\"pad\":\"" + new string('x', ServerGameData.MaxDocumentLength) + "\"}",
+        "{\"LocalNotification\":0,\"note\":\"\ud800\"}", // a lone surrogate: broken text
+        "{\"LocalNotification\":0} {}",
     };
 
     [Theory]
-    [MemberData(nameof(Unusable))]
+    [MemberData(nameof(Unusable), DisableDiscoveryEnumeration = true)] // run-time rows: a lone surrogate survives
     public void A_document_the_reader_cannot_use_leaves_the_record_and_writes_one_line(string document)
     {
         var remote = new FakeRemoteConfig();

@@ -78,7 +78,43 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         var empty = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, []);
         Assert.False(empty.Won);
         Assert.Equal("failed: the stroke did not start the run", empty.Outcome);
+        // Neither got as far as the stroke: no pose to print, no bodies to hash.
+        Assert.All(new[] { missing, empty }, r => Assert.Equal(("", ""), (r.Fingerprint, r.Bodies)));
     }
+
+    [Theory]
+    [InlineData(VerifierLevels.Flat, false, 0)]
+    [InlineData(VerifierLevels.Flat, true, 0)]
+    [InlineData(VerifierLevels.Flat, false, 2)]
+    [InlineData(VerifierLevels.Bystander, false, 0)]
+    public void The_verdict_carries_the_first_play_of_the_stroke_it_judged(int level, bool idle, int jitter)
+    {
+        var verdict = LevelVerifier.Verify(levels.Content, level, idle: idle, jitter: jitter);
+        var run = Assert.IsType<LevelRun>(verdict.Run);
+        Assert.Contains(run.Outcome, verdict.Line, StringComparison.Ordinal);
+        var file = LevelLoader.Load(levels.Content, "car", level);
+        Assert.Equal(LevelVerifier.Play(levels.Content, level, idle ? file.IdleStroke : file.Solution), run);
+        Assert.Matches("^[0-9a-f]{16}$", run.Bodies);
+        Assert.Equal($"{run.Outcome}; frame {run.Frame}; bodies {run.Bodies}", run.Golden);
+        Assert.Null(LevelVerifier.Verify(levels.Content, VerifierLevels.Missing).Run);
+    }
+
+    [Fact]
+    public void The_verifier_refuses_a_missing_stroke_or_engine()
+    {
+        Assert.Throws<ArgumentNullException>(() => LevelVerifier.Play(levels.Content, VerifierLevels.Flat, null!));
+        Assert.Throws<ArgumentNullException>(() => LevelVerifier.Jitter(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => LevelVerifier.DrawStroke(null!, []));
+        using var engine = Engine.Headless();
+        Assert.Throws<ArgumentNullException>(() => LevelVerifier.DrawStroke(engine, null!));
+    }
+
+    // Mutants of the verifier that survive because nothing a player, a level author or a file could see changes:
+    // the car's start pose seeding the stuck check (any first move resets it), the car's pose in the fingerprint
+    // when a car is always there (the bodies hash holds it too), ">" against ">=" at exactly 0.1 m or 8 s of
+    // float time, a jittered point moved by -offset instead of +offset (the disc is symmetric), a logical instead
+    // of an arithmetic shift where only the low byte of each shift is kept, and RethrowErrors (no game code throws
+    // while a level is played).
 
     [Fact]
     public void The_idle_gate_fails_a_level_the_idle_stroke_wins_and_passes_one_it_loses()

@@ -60,3 +60,64 @@ public sealed class ContactChainTests
         protected internal override void OnCollisionExit(Collision2D collision) => Chain?.After(collision.SceneObject.Name);
     }
 }
+
+/// <summary>Each side of a contact sees it from where it stands: the normal towards itself, the other's velocity relative to its own.</summary>
+public sealed class ContactSidesTests
+{
+    private sealed class SideLog : Component
+    {
+        public readonly List<(string Kind, string Other, Vector2 Normal, Vector2 Relative, int Points)> Events = new();
+
+        protected internal override void OnCollisionEnter(Collision2D c) => Events.Add(("enter", c.SceneObject.Name, c.Normal, c.RelativeVelocity, c.PointCount));
+
+        protected internal override void OnCollisionExit(Collision2D c) => Events.Add(("exit", c.SceneObject.Name, c.Normal, c.RelativeVelocity, c.PointCount));
+    }
+
+    [Fact]
+    public void Two_balls_meeting_head_on_each_see_the_normal_towards_themselves_and_the_other_coming_at_them()
+    {
+        using var engine = PhysicsScene.Start();
+        var (left, lb) = PhysicsScene.Ball("Left", new Vector2(-2, 0));
+        var (right, rb) = PhysicsScene.Ball("Right", new Vector2(2, 0));
+        lb.GravityScale = rb.GravityScale = 0;
+        lb.Velocity = new Vector2(4, 0);
+        rb.Velocity = new Vector2(-2, 0);
+        var leftLog = left.AddComponent<SideLog>();
+        var rightLog = right.AddComponent<SideLog>();
+        for (int i = 0; i < 100 && leftLog.Events.Count == 0; i++) engine.RunFrame();
+
+        var l = Assert.Single(leftLog.Events);
+        var r = Assert.Single(rightLog.Events);
+        Assert.Equal(("enter", "Right"), (l.Kind, l.Other));
+        Assert.Equal(("enter", "Left"), (r.Kind, r.Other));
+        Assert.Equal(-1f, l.Normal.X, 3); // from the right ball towards the left one
+        Assert.Equal(1f, r.Normal.X, 3);
+        Assert.Equal(-6f, l.Relative.X, 1); // the right ball comes at 6 m/s towards the left one
+        Assert.Equal(6f, r.Relative.X, 1);
+        Assert.Equal(0f, l.Relative.Y, 2);
+        Assert.True(l.Points >= 1 && r.Points == l.Points);
+    }
+
+    [Fact]
+    public void A_ball_lifted_off_the_ground_leaves_with_its_own_velocity_seen_from_each_side()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var (ball, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f));
+        var groundLog = ground.AddComponent<SideLog>();
+        var ballLog = ball.AddComponent<SideLog>();
+        engine.RunFor(1f);
+        body.GravityScale = 0;
+        body.Velocity = new Vector2(0, 3);
+        for (int i = 0; i < 50 && groundLog.Events.Count < 2; i++) engine.RunFrame();
+
+        var g = groundLog.Events[1];
+        var b = ballLog.Events[1];
+        Assert.Equal(("exit", "Ball"), (g.Kind, g.Other));
+        Assert.Equal(("exit", "Ground"), (b.Kind, b.Other));
+        Assert.Equal(3f, g.Relative.Y, 1);  // the ball goes up, seen from the ground
+        Assert.Equal(-3f, b.Relative.Y, 1); // the ground falls away, seen from the ball
+        Assert.Equal(0, g.Points);
+        Assert.Equal(Vector2.Zero, g.Normal);
+    }
+}

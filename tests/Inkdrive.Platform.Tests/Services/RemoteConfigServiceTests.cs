@@ -100,6 +100,8 @@ public sealed class RemoteConfigServiceTests
         { "truncated", HttpAnswer.Garbage("{\"Quennaway\":\"{"), "not JSON" },
         { "array", HttpAnswer.Garbage("[1,2,3]"), "not an object" },
         { "binary", new HttpAnswer(200, [0xff, 0xfe, 0x00, 0x01]), "not JSON" },
+        { "lone surrogate", HttpAnswer.Garbage("{\"Quennaway\":\"\\ud800\"}"), "not valid Unicode" },
+        { "trailing text", HttpAnswer.Garbage("{\"Quennaway\":\"x\"} and more"), "not JSON" },
         { "oversized with length", HttpAnswer.Oversized(10_000, chunked: false), "more than" },
         { "oversized chunked", HttpAnswer.Oversized(10_000, chunked: true), "more than" },
     };

@@ -101,6 +101,67 @@ public sealed class PreferenceSaveTimingTests
     }
 
     [Fact]
+    public void A_change_after_a_write_waits_its_own_half_second()
+    {
+        using var dir = new TempFolder();
+        using var store = new FilePreferenceStore(dir.Path, _ => { });
+        store.SetInt("Currency", 1);
+        store.Tick(1.0);
+        store.Tick(1.5);
+        Assert.Equal(1, OnDisk(dir, "Currency"));
+        store.SetInt("Currency", 2);
+        store.Tick(10.0);
+        store.Tick(10.4);
+        Assert.Equal(1, OnDisk(dir, "Currency"));
+        store.Tick(10.5);
+        Assert.Equal(2, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
+    public void Closing_the_store_writes_what_waits()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path, _ => { });
+        store.SetInt("Currency", 3);
+        store.Tick(0.1);
+        store.Dispose();
+        Assert.Equal(3, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
+    public void Every_new_run_of_failed_saves_is_reported_once_and_each_recovery_too()
+    {
+        using var dir = new TempFolder();
+        var lines = new List<string>();
+        using var store = new FilePreferenceStore(dir.Path, lines.Add);
+        int Failures() => lines.Count(l => l.Contains("Cannot save preferences", StringComparison.Ordinal));
+        int Recoveries() => lines.Count(l => l.StartsWith("Preferences saved to", StringComparison.Ordinal));
+        for (int round = 1; round <= 2; round++)
+        {
+            Directory.CreateDirectory(store.TempPath);
+            store.SetInt("Currency", round);
+            store.Save();
+            store.Save();
+            Assert.Equal(round, Failures());
+            Directory.Delete(store.TempPath);
+            store.Save();
+            Assert.Equal(round, Recoveries());
+            Assert.Equal(round, OnDisk(dir, "Currency"));
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_by_the_next_save()
+    {
+        using var dir = new TempFolder();
+        using var store = new FilePreferenceStore(dir.Path, _ => { });
+        Directory.Delete(dir.Path, true);
+        store.SetInt("Currency", 8);
+        store.Save();
+        Assert.Equal(8, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
     public void An_explicit_save_writes_at_once_whatever_the_clock()
     {
         using var dir = new TempFolder();
@@ -129,5 +190,48 @@ public sealed class PreferenceSaveTimingTests
         reader.Position = 0;
         Assert.Equal(before, new StreamReader(reader, leaveOpen: true).ReadToEnd());
         Assert.False(File.Exists(store.TempPath));
+    }
+}
+
+/// <summary>Text that UTF-8 cannot hold is saved with a replacement character; whole characters are saved as they are.</summary>
+public sealed class PreferenceTextTests
+{
+    // Built in code: an attribute cannot carry half a character.
+    private static readonly (string Value, string Expected)[] Cases =
+    [
+        ("plain", "plain"),
+        ("x\uD83D\uDE00y", "x\uD83D\uDE00y"),          // a pair is one character
+        ("\uD83D\uDE00", "\uD83D\uDE00"),
+        ("a\uD800b", "a\uFFFDb"),                       // a lone high half
+        ("\uDC00", "\uFFFD"),                           // a lone low half
+        ("end\uD800", "end\uFFFD"),                     // a high half with nothing after it
+        ("\uD800\uD800\uDC00", "\uFFFD\uD800\uDC00"),   // a lone half before a pair
+        ("\uD83D\uDE00\uDE00", "\uD83D\uDE00\uFFFD"),   // a pair then a lone low half
+        ("\uDE00\uD83D", "\uFFFD\uFFFD"),               // the halves in the wrong order
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_saved_string_comes_back_with_only_its_broken_halves_replaced(int index)
+    {
+        var (value, expected) = Cases[index];
+        using var dir = new TempFolder();
+        using (var store = new FilePreferenceStore(dir.Path, _ => { }))
+        {
+            store.SetString("text", value);
+            store.SetString(value, "as a key");
+            store.Save();
+        }
+        using var reader = new FilePreferenceStore(dir.Path, _ => { });
+        Assert.Equal(expected, reader.GetString("text"));
+        Assert.Equal("as a key", reader.GetString(expected));
     }
 }

@@ -198,6 +198,11 @@ public sealed partial class LocalPushMessaging : IPushMessaging
             reason = "not JSON";
             return null;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            reason = "text that is not valid Unicode";
+            return null;
+        }
     }
 
     private static string? Str(JsonElement e, string name) =>

@@ -14,6 +14,16 @@ public static class RemoteConfigDocument
 
     private const int MaxKeys = 256;
 
+    private static bool IsValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
     /// <summary>The values in <paramref name="utf8"/>, or null with a short reason.</summary>
     public static Dictionary<string, string>? TryParse(ReadOnlySpan<byte> utf8, out string reason)
     {
@@ -35,12 +45,22 @@ public static class RemoteConfigDocument
                     reason = $"the document has more than {MaxKeys} keys";
                     return null;
                 }
-                values[member.Name] = member.Value.ValueKind == JsonValueKind.String
-                    ? member.Value.GetString() ?? ""
-                    : member.Value.GetRawText();
+                var value = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() ?? "" : member.Value.GetRawText();
+                // "\ud800" escapes decode to lone surrogates, which no later reader or writer can take.
+                if (!IsValidText(member.Name) || !IsValidText(value))
+                {
+                    reason = $"the value of \"{ServiceFiles.ForLog(member.Name, 40)}\" is not valid Unicode";
+                    return null;
+                }
+                values[member.Name] = value;
             }
             reason = "";
             return values;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            reason = "the document holds text that is not valid Unicode";
+            return null;
         }
         catch (JsonException e)
         {

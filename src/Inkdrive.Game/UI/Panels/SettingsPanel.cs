@@ -1,0 +1,65 @@
+using System.Numerics;
+using Inkdrive.Art;
+using Inkdrive.Gameplay;
+using Inkdrive.Menus;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.UI;
+
+namespace Inkdrive.UI;
+
+/// <summary>
+/// The settings panel: SOUND and VIBRATION, each a round switch showing its on or its off picture, an
+/// optional RESET PROGRESS button and BACK. The <see cref="Settings"/> component sits on an object of its own
+/// beside the panel, always active, so its check runs when the scene starts, not when the panel first opens.
+/// </summary>
+public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound, Button Vibration, Button? Reset, Button BackButton)
+{
+    public const string SoundSwitch = "Sound";
+    public const string VibrationSwitch = "Vibration";
+
+    /// <summary>
+    /// The hidden panel "SettingsPanel" on <paramref name="canvas"/>. BACK (and Esc) calls <paramref name="back"/>;
+    /// <paramref name="resetProgress"/> null leaves out the reset button.
+    /// </summary>
+    public static SettingsPanel Create(SceneObject canvas, Action back, Action? resetProgress = null)
+    {
+        ArgumentNullException.ThrowIfNull(back);
+        var modal = Modal.Create(canvas, "SettingsPanel", new Vector2(1000, resetProgress is null ? 620 : 760), "SETTINGS");
+        modal.Back = back;
+        var settings = new SceneObject("Settings", canvas).AddComponent<Settings>();
+
+        bool soundOn = Prefs.GetInt(PrefKeys.Awaz, 0) != 1;
+        bool vibrationOn = Prefs.GetInt(PrefKeys.Vibration, 0) != 1;
+        var sound = Switch(modal.Card, SoundSwitch, "SOUND", 190, MenuArt.SoundOn, MenuArt.SoundOff, soundOn, settings.SoundsOnOff, out var on, out var off);
+        settings.soundsOn = on;
+        settings.soundsOff = off;
+        var vibration = Switch(modal.Card, VibrationSwitch, "VIBRATION", 330, MenuArt.VibrationOn, MenuArt.VibrationOff, vibrationOn, settings.VibrationOnOff, out on, out off);
+        settings.vibrationOn = on;
+        settings.VibrationOff = off;
+
+        Button? reset = null;
+        if (resetProgress is not null)
+            reset = Widgets.Button(modal.Card, "ResetProgress", "RESET PROGRESS", ButtonStyle.Purple with { Color = Palette.Coral, CaptionSize = 40 }, new Vector2(0.5f, 0), new Vector2(0, 480), new Vector2(520, 100), resetProgress);
+        var backButton = Widgets.Button(modal.Card, "Back", "BACK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(320, 100), back);
+        return new SettingsPanel(modal, settings, sound, vibration, reset, backButton);
+    }
+
+    private static Button Switch(SceneObject card, string name, string caption, float y, Sprite onPicture, Sprite offPicture, bool isOn, Action flip, out SceneObject on, out SceneObject off)
+    {
+        var text = Widgets.Text(card, name + "Caption", caption, new Vector2(0, 0), new Vector2(140, y + 10), new Vector2(460, 100), 56);
+        text.Alignment = TextAlign.Left;
+        var node = Widgets.Node(card, name, new Vector2(1, 0), new Vector2(-160, y), new Vector2(120, 120));
+        var button = node.AddComponent<Button>();
+        button.DrawBackground = false;
+        button.CornerRadius = 60;
+        button.AddListener(flip);
+        var onImage = Widgets.Picture(node, name + "On", onPicture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var offImage = Widgets.Picture(node, name + "Off", offPicture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        on = onImage.SceneObject;
+        off = offImage.SceneObject;
+        on.Active = isOn;
+        off.Active = !isOn;
+        return button;
+    }
+}

@@ -1,0 +1,86 @@
+using Inkdrive.Art;
+using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform.Audio;
+
+namespace Inkdrive.Game.Tests.Gameplay;
+
+/// <summary>What the player hears from the level's controller: clicks, the fanfare, the coin sound.</summary>
+public class GameSoundTests
+{
+    private sealed class Speaker : IAudioBackend
+    {
+        public readonly List<string> Heard = new();
+
+        public bool IsReady => true;
+
+        public float MasterVolume { get; set; } = 1f;
+
+        public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            if (!loop) Heard.Add(clip.Name);
+            return new Voice();
+        }
+
+        public void Update() { }
+
+        public void Dispose() { }
+
+        private sealed class Voice : IAudioVoice
+        {
+            public void Stop() { }
+            public void SetVolume(float volume) { }
+            public void SetPitch(float pitch) { }
+            public void Pause() { }
+            public void Resume() { }
+        }
+    }
+
+    [Fact]
+    public void The_win_plays_the_fanfare_and_two_seconds_later_the_coin_sound_and_restart_clicks()
+    {
+        using var h = new GameHarness();
+        var speaker = new Speaker();
+        AudioSystem.For(h.Engine).UseBackend(speaker);
+        var game = h.LoadCar(1);
+        var player = new PlayerDriver(h.Engine);
+
+        game.EndAnimationCar();
+        h.Engine.RunFrame();
+        Assert.Equal([SoundBank.WinFanfare.Name], speaker.Heard);
+        Assert.True(game.confettiup!.ActiveInHierarchy);
+
+        game.LevelComplete();
+        h.Engine.RunFor(1.9f);
+        Assert.DoesNotContain(SoundBank.CoinCollect.Name, speaker.Heard);
+        h.Engine.RunFor(0.2f);
+        Assert.Contains(SoundBank.CoinCollect.Name, speaker.Heard);
+
+        speaker.Heard.Clear();
+        player.Tap("NEXT");
+        Assert.Equal([SoundBank.Click.Name], speaker.Heard);
+    }
+}
+
+/// <summary>The rescue at the end of a horse level.</summary>
+public class HorseEndingTests
+{
+    [Fact]
+    public void The_princess_vanishes_in_a_puff_where_she_stood_to_the_fanfare_and_confetti()
+    {
+        using var h = new Hazards.ActorHarness(Hazards.ActorHarness.FlatLevel(figure: "princess"));
+        var game = h.LoadHorse();
+        var princess = game.princessInLevel!;
+        Assert.True(princess.ActiveInHierarchy);
+        var at = princess.Transform.Position;
+        game.EndAnimationHorse();
+        h.Engine.RunFrame();
+        Assert.False(princess.ActiveInHierarchy);
+        Assert.True(game.confettiup!.ActiveInHierarchy);
+        foreach (var fx in new[] { game.princessVanishParticle!, game.emojiParticle! })
+        {
+            Assert.Equal(at, fx.Transform.Position);
+            Assert.True(fx.IsPlaying, fx.SceneObject.Name);
+        }
+    }
+}
