@@ -30,25 +30,11 @@ public static class FrameHarness
             case "drive":
                 Drive(args.Length > 1 && args[1] == "no-ccd");
                 return 0;
-            case "touch":
-                foreach (var level in new[] { 5, 20 })
-                {
-                    using var engine = HostLikeEngine.Create();
-                    HostLikeEngine.LoadCarLevel(engine, level);
-                    var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
-                    engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
-                    engine.RunFrame();
-                    int touching = 0;
-                    for (int i = 1; i < stroke.Count; i++)
-                    {
-                        engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
-                        engine.RunFrame();
-                        var line = Inkdrive.Drawing.LinesDrawer.instance?.currentLine;
-                        if (line?.rigidBody?.handle is { } h)
-                            for (var ce = h.Body.ContactList; ce is not null; ce = ce.Next) if (ce.Contact.IsTouching) touching++;
-                    }
-                    Console.WriteLine($"level {level}: touching contacts summed over drawing frames {touching}");
-                }
+            case "attempts":
+                Attempts(args.Length > 1 && args[1] == "warm");
+                return 0;
+            case "boxes":
+                Boxes(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
                 return 0;
             case "prints":
                 Prints();
@@ -127,6 +113,75 @@ public static class FrameHarness
         sampler.On = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over 1,320 frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // A fresh process's first two attempts of a finger level (car 1) and a pen level (car 21): frame times from
+    // the scene load to four seconds after the stroke, with the level's reference stroke. "warm" runs the game's
+    // warm-up first, as the host does at its start.
+    private static void Attempts(bool warm)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        if (warm) Inkdrive.Scenes.GameWarmup.Run();
+        double warmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (warm) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up {warmMs:0} ms"));
+        using var engine = HostLikeEngine.Create();
+        foreach (var level in new[] { 1, 21 })
+        {
+            for (int attempt = 1; attempt <= 2; attempt++)
+            {
+                var times = new List<double>();
+                void Frame()
+                {
+                    long f0 = Stopwatch.GetTimestamp();
+                    engine.RunFrame();
+                    times.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+                }
+                Prefs.SetInt("CurrentLevelCar", level);
+                engine.Scenes.Load(Inkdrive.Scenes.GameScenes.CarGameplay);
+                Frame();
+                Frame();
+                var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+                engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+                Frame();
+                for (int i = 1; i < stroke.Count; i++)
+                {
+                    engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+                    Frame();
+                }
+                engine.Input.PointerUp();
+                for (int i = 0; i < 240; i++) Frame();
+                var play = times.Skip(2).ToList(); // the load frames are the loading screen's
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {level,2} attempt {attempt}: load {times[0] + times[1],7:0.0} ms; play p50 {Pct(play, 50):0.000} p99 {Pct(play, 99):0.000} max {play.Max():0.00} ms over {play.Count} frames"));
+            }
+        }
+    }
+
+    // Car level 1 with n awake boxes dropped in a grid over it: frame times while they fall and once they lie,
+    // and how much of the physics step is ours (sync before, write-back after) and how much Aether's.
+    private static void Boxes(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 1);
+        for (int i = 0; i < n; i++)
+        {
+            var box = new SceneObject("Box " + i);
+            box.Transform.Position = new System.Numerics.Vector3(-9 + (i % 50) * 0.36f, 2 + (i / 50) * 0.36f, 0);
+            var body = box.AddComponent<Inkdrive.Platform.Physics.Rigidbody2D>();
+            body.SleepingAllowed = false;
+            box.AddComponent<Inkdrive.Platform.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(0.3f, 0.3f);
+            box.AddComponent<SpriteRenderer>();
+        }
+        var falling = new List<double>();
+        var lying = new List<double>();
+        for (int f = 0; f < 600; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            (f < 120 ? falling : lying).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n} boxes: falling p50 {Pct(falling, 50):0.00} p95 {Pct(falling, 95):0.00} ms; later p50 {Pct(lying.Skip(300).ToList(), 50):0.00} p95 {Pct(lying.Skip(300).ToList(), 95):0.00} ms"));
     }
 
     public static double Pct(List<double> xs, double p)

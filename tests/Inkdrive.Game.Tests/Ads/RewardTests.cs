@@ -83,7 +83,9 @@ public sealed class RewardTests
     {
         using var s = new Session(1);
         s.Win();
+        var speaker = Speaker.On(s.Harness.Engine);
         s.WatchFor("x2 COINS");
+        Assert.Equal([Inkdrive.Art.SoundBank.Click.Name, Inkdrive.Art.SoundBank.CoinCollect.Name], speaker.Heard);
         Assert.Equal("40", s.Game.RewardText!.Text);
         Assert.True(s.Game.animatedCoinsParent!.ActiveInHierarchy); // the extra coins fly
         Assert.Equal(2 * GameManager.LevelCoins, Prefs.GetInt(PrefKeys.Currency, 0));
