@@ -121,3 +121,40 @@ public sealed class ContactSidesTests
         Assert.Equal(Vector2.Zero, g.Normal);
     }
 }
+
+/// <summary>A collider rebuilt while it touches something keeps the touch; what happens to it afterwards still counts.</summary>
+public sealed class RebuiltContactTests
+{
+    [Fact]
+    public void A_ball_grown_while_resting_then_lifted_off_leaves_the_ground_once()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var (ball, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f));
+        engine.RunFor(1f);
+        ball.GetComponent<CircleCollider2D>()!.Radius = 0.3f; // rebuilt, still on the ground
+        engine.RunFor(0.5f);
+        Assert.Equal(new[] { "enter:Ball" }, groundLog.Lines);
+        body.GravityScale = 0;
+        body.Velocity = new Vector2(0, 3);
+        engine.RunFor(0.5f);
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, groundLog.Lines);
+    }
+
+    [Fact]
+    public void A_ball_shrunk_off_the_ground_while_resting_leaves_it_at_the_next_step()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var (ball, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f));
+        engine.RunFor(1f);
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        ball.GetComponent<CircleCollider2D>()!.Radius = 0.1f; // rebuilt 15 cm clear of the ground
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, groundLog.Lines);
+    }
+}
