@@ -129,7 +129,10 @@ public static class LevelGates
         var rot = Matrix3x2.CreateRotation(turn * MathF.PI / 180f);
         var list = new List<Vector2>(stroke.Count);
         foreach (var p in stroke) list.Add(middle + Vector2.Transform((p - middle) * scale, rot) + shift);
-        var label = string.Create(CultureInfo.InvariantCulture, $"shift {shift.X:+0.00;-0.00},{shift.Y:+0.00;-0.00} scale {scale:0.00} turn {turn:+0.0;-0.0}°");
+        // Rounded first, so a tiny negative never prints as "-+0.00".
+        float R(float v, float step) => MathF.Round(v / step) * step + 0f;
+        var label = string.Create(CultureInfo.InvariantCulture,
+            $"shift {R(shift.X, 0.01f):+0.00;-0.00;+0.00},{R(shift.Y, 0.01f):+0.00;-0.00;+0.00} scale {scale:0.00} turn {R(turn, 0.1f):+0.0;-0.0;+0.0}°");
         return (list, label);
     }
 

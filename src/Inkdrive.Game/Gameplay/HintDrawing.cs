@@ -15,7 +15,7 @@ public sealed class HintDrawing : Component
     /// <summary>Metres between dot centres along the stroke.</summary>
     public const float DotSpacing = 0.3f;
 
-    public const float DotRadius = 0.075f;
+    public const float DotRadius = 0.085f;
 
     /// <summary>The ring that marks where to put the finger down.</summary>
     public const float StartRadius = 0.2f;

@@ -38,7 +38,7 @@ internal static class GameplayUI
         Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
-        Skips(hud, hints);
+        Skips(hud);
 
         var win = WinPanel.Create(canvas, gm.InterstitialCall, gm.LevelCompleteRewarded, gm.RewardedhunderedCoins);
         gm.levelCompletePanel = win.Modal.Root;
@@ -65,12 +65,16 @@ internal static class GameplayUI
         nav.Register(noInternet, noVideo, missing);
     }
 
-    /// <summary>The skip controller and its two buttons, under HINT on the right (in its place when there are no hints).</summary>
-    private static void Skips(Hud hud, bool hints)
+    /// <summary>
+    /// The skip controller and its two buttons, on the left under RESTART (and the pen levels' ink gauge): the
+    /// right-hand column below HINT reaches down to where the figure at the finish stands, and the top row is
+    /// open sky a player draws in.
+    /// </summary>
+    private static void Skips(Hud hud)
     {
         var skip = new SceneObject("SkipLevel").AddComponent<SkipLevel>();
         skip.skipCounter = Content.GameContent.Current.Settings.FreeSkips;
-        var buttons = SkipButtons.Create(hud.Root, new Vector2(1, 0), new Vector2(-40, hints ? 290 : 170), skip.FreeSkip, skip.RewardedSkipLevel);
+        var buttons = SkipButtons.Create(hud.Root, new Vector2(0, 0), new Vector2(40, 240), skip.FreeSkip, skip.RewardedSkipLevel);
         skip.simpleSkip = buttons.Free.SceneObject;
         skip.rewardedSkip = buttons.Rewarded.SceneObject;
         skip.avaialbeSkip = buttons.Count;

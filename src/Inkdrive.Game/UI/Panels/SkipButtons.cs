@@ -18,11 +18,11 @@ public sealed record SkipButtons(Button Free, Label Count, Button Rewarded)
     {
         var freeButton = Widgets.Button(parent, "FreeSkip", "SKIP", ButtonStyle.Purple, anchor, position, Size, free);
         // The badge sits on the corner, clear of the button's middle where a finger lands.
-        var badge = Widgets.Node(freeButton.SceneObject, "SkipBadge", new Vector2(1, 0), new Vector2(22, -22), new Vector2(64, 64));
+        var badge = Widgets.Node(freeButton.SceneObject, "SkipBadge", new Vector2(1, 0), new Vector2(22, -18), new Vector2(60, 60));
         var back = badge.AddComponent<Panel>();
         back.Color = Palette.Coral;
-        back.CornerRadius = 32;
-        var count = Widgets.Text(badge, "SkipCount", "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), 40, Palette.Paper);
+        back.CornerRadius = 30;
+        var count = Widgets.Text(badge, "SkipCount", "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), 38, Palette.Paper);
         var rewardedButton = Widgets.Button(parent, "RewardedSkip", "SKIP", ButtonStyle.Gold, anchor, position, Size, rewarded);
         rewardedButton.SceneObject.Active = false;
         return new SkipButtons(freeButton, count, rewardedButton);
