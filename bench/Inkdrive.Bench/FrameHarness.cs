@@ -81,7 +81,7 @@ public static class FrameHarness
                 Prints();
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, touch, prints)");
+                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, prints)");
                 return 2;
         }
     }
