@@ -61,6 +61,7 @@ internal static class GameplayUI
 
         var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
         gm.FortuneWheel = wheel.Modal.Root;
+        FortuneWheelContent.Build(wheel.Content, wheel.Close);
 
         var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
         var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
