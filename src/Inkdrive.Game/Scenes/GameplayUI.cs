@@ -60,5 +60,7 @@ internal static class GameplayUI
         var nav = canvas.AddComponent<KeyboardNavigator>();
         nav.Back = gm.Home;
         nav.Register(noInternet, noVideo, missing);
+        // Enter on the win panel goes on to the next level.
+        if (win.Modal.Card.Find("Next")?.GetComponent<Button>() is { } nextButton) nav.Preferred.Add(nextButton);
     }
 }
