@@ -1,3 +1,4 @@
+using Inkdrive.Platform.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using Inkdrive.Platform;
@@ -24,6 +25,42 @@ public static class FrameHarness
                     var line = FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
                     var b = line.rigidBody!.handle!.Body;
                     Console.WriteLine($"stroke body awake {b.Awake} sleeping allowed {b.SleepingAllowed} type {b.BodyType}");
+                    return 0;
+                }
+            case "drive":
+                Drive(args.Length > 1 && args[1] == "no-ccd");
+                return 0;
+            case "attempts":
+                Attempts(args.Length > 1 && args[1] == "warm");
+                return 0;
+            case "boxes":
+                Boxes(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
+                return 0;
+            case "pen":
+                for (int r = 0; r < 3; r++) Pen(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 400);
+                return 0;
+            case "split":
+                {
+                    // What splitting a drawn outline allocates, by type (a thin wave stroke of 400 points, 800 vertices).
+                    var path = Enumerable.Range(0, 400).Select(k => new System.Numerics.Vector2(k / 399f * 8, MathF.Sin(k / 399f * 12) * 0.8f)).ToList();
+                    var left = new List<System.Numerics.Vector2>();
+                    var right = new List<System.Numerics.Vector2>();
+                    for (int k = 0; k < path.Count; k++)
+                    {
+                        var d = System.Numerics.Vector2.Normalize(path[Math.Min(k + 1, path.Count - 1)] - path[Math.Max(k - 1, 0)]);
+                        var nrm = new System.Numerics.Vector2(-d.Y, d.X) * 0.075f;
+                        left.Add(path[k] + nrm);
+                        right.Add(path[k] - nrm);
+                    }
+                    right.Reverse();
+                    var outline = left.Concat(right).ToArray();
+                    Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline);
+                    using var sampler = new AllocationSampler { On = true };
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    for (int k = 0; k < 300; k++) Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline);
+                    sampler.On = false;
+                    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - a0) / 300 / 1024.0:0.0} KB per split; {Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline).Count} pieces");
+                    foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
                     return 0;
                 }
             case "prints":
@@ -83,6 +120,143 @@ public static class FrameHarness
             var run = Inkdrive.Content.LevelVerifier.Play(content, level, file.Solution);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {run.Won} {run.Fingerprint} {run.Outcome}"));
         }
+    }
+
+    // Level 5 driven after its reference stroke, as the driving-frame benchmark does: bytes per frame, and which
+    // types the runtime's allocation samples (one per ~100 KB) name. "no-ccd" turns Aether's continuous
+    // collision off to show what its time-of-impact pass allocates (diagnosis only: the game keeps it on).
+    private static void Drive(bool noCcd)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 5);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, 5).Solution);
+        if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        using var sampler = new AllocationSampler { On = true };
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) engine.RunFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        for (int i = 0; i < 1200; i++) engine.RunFrame();
+        sampler.On = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over 1,320 frames:"));
+        foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // A fresh process's first two attempts of a finger level (car 1) and a pen level (car 21): frame times from
+    // the scene load to four seconds after the stroke, with the level's reference stroke. "warm" runs the game's
+    // warm-up first, as the host does at its start.
+    private static void Attempts(bool warm)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        if (warm) Inkdrive.Scenes.GameWarmup.Run();
+        double warmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (warm) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up {warmMs:0} ms"));
+        using var engine = HostLikeEngine.Create();
+        foreach (var level in new[] { 1, 21 })
+        {
+            for (int attempt = 1; attempt <= 2; attempt++)
+            {
+                var times = new List<double>();
+                void Frame()
+                {
+                    long f0 = Stopwatch.GetTimestamp();
+                    engine.RunFrame();
+                    times.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+                }
+                Prefs.SetInt("CurrentLevelCar", level);
+                engine.Scenes.Load(Inkdrive.Scenes.GameScenes.CarGameplay);
+                Frame();
+                Frame();
+                var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+                engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+                Frame();
+                for (int i = 1; i < stroke.Count; i++)
+                {
+                    engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+                    Frame();
+                }
+                engine.Input.PointerUp();
+                for (int i = 0; i < 240; i++) Frame();
+                var play = times.Skip(2).ToList(); // the load frames are the loading screen's
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level {level,2} attempt {attempt}: load {times[0] + times[1],7:0.0} ms; play p50 {Pct(play, 50):0.000} p99 {Pct(play, 99):0.000} max {play.Max():0.00} ms over {play.Count} frames"));
+            }
+        }
+    }
+
+    // Car level 1 with n awake boxes dropped in a grid over it: frame times while they fall and once they lie,
+    // and how much of the physics step is ours (sync before, write-back after) and how much Aether's.
+    private static void Boxes(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 1);
+        for (int i = 0; i < n; i++)
+        {
+            var box = new SceneObject("Box " + i);
+            box.Transform.Position = new System.Numerics.Vector3(-9 + (i % 50) * 0.36f, 2 + (i / 50) * 0.36f, 0);
+            var body = box.AddComponent<Inkdrive.Platform.Physics.Rigidbody2D>();
+            body.SleepingAllowed = false;
+            box.AddComponent<Inkdrive.Platform.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(0.3f, 0.3f);
+            box.AddComponent<SpriteRenderer>();
+        }
+        var falling = new List<double>();
+        var lying = new List<double>();
+        for (int f = 0; f < 600; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            (f < 120 ? falling : lying).Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{n} boxes: falling p50 {Pct(falling, 50):0.00} p95 {Pct(falling, 95):0.00} ms; later p50 {Pct(lying.Skip(300).ToList(), 50):0.00} p95 {Pct(lying.Skip(300).ToList(), 95):0.00} ms"));
+    }
+
+    // A pen stroke on car level 21 (the zigzag of the finger benchmark, followed by the pen) until it holds n
+    // points, then the release: the release frame, the three after it, and the bytes each allocates.
+    private static void Pen(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 21);
+        engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+        engine.RunFrame();
+        int i = 1;
+        Vellum2D.VL2_Drawing? drawing = null;
+        while (i < 20000)
+        {
+            engine.Input.PointerMove(FingerStroke.ScreenPoint(i / 3));
+            engine.RunFrame();
+            i++;
+            drawing = Vellum2D.VL2_DrawingManager.Instance?.currentDrawing;
+            if (drawing is null || drawing.pointsCount >= n) break;
+        }
+        int points = drawing?.pointsCount ?? 0;
+        if (drawing?.polygonCollider is { } poly)
+        {
+            drawing.FlushOutline();
+            var thin = Collider2DOptimization.ShapeOptimizationHelper.DouglasPeuckerReduction(poly.GetPath(0).ToList(), drawing.optimization)!;
+            var thinArr = thin.ToArray();
+            using (var sampler = new AllocationSampler { On = true })
+            {
+                for (int k = 0; k < 2000; k++) Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(thinArr);
+                sampler.On = false;
+                Console.WriteLine("  split allocation samples: " + string.Join(", ", sampler.ByType.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Value} {kv.Key}")));
+            }
+            long s0 = GC.GetAllocatedBytesForCurrentThread();
+            var pieces = Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(thinArr, out var how);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  outline {poly.GetPath(0).Length} vertices, thinned {thin.Count}: split into {pieces.Count} pieces ({how}), {(GC.GetAllocatedBytesForCurrentThread() - s0) / 1024.0:0.0} KB"));
+        }
+        engine.Input.PointerUp();
+        var line = new System.Text.StringBuilder();
+        for (int f = 0; f < 4; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            line.Append(string.Create(CultureInfo.InvariantCulture, $" {ms:0.00} ms/{(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024.0:0} KB"));
+        }
+        Console.WriteLine($"pen stroke of {points} points ({i} frames): release and after:{line}");
     }
 
     public static double Pct(List<double> xs, double p)

@@ -80,6 +80,11 @@ internal sealed partial class RaylibHost
             renderer = new RaylibRenderer(fonts);
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
+            // The code a level runs is compiled and the sounds are made now, not in the first attempt's frames.
+            // (The menus' loading screen is where this belongs once it exists.)
+            GameWarmup.Run();
+            double warmMs = sinceStart.Elapsed.TotalMilliseconds;
+
             // Warnings (a damaged save, a broken level) reach the terminal as well as the log file; debug lines only with --debug.
             // Played sessions draw new random numbers each run (unlocks, the wheel); the seed is printed so
             // --seed can repeat a run that showed a bug.
@@ -141,7 +146,7 @@ internal sealed partial class RaylibHost
             }
             if (options.Timing)
             {
-                Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, scene {sceneMs - fontsMs:F0} ms); font {fonts.Source}");
+                Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, warm-up {warmMs - fontsMs:F0} ms, scene {sceneMs - warmMs:F0} ms); font {fonts.Source}");
                 Console.WriteLine($"inkdrive: {stats.Summary()}");
             }
             if (script?.Error is { } failed)

@@ -19,6 +19,7 @@ public static class VerifyLevelsCommand
     /// <summary>What each option does, printed after <see cref="Usage"/> on a mistake.</summary>
     public const string Details =
         "  the reference stroke is always played twice (it must win, the same way both times)\n" +
+        "  on car levels 1 to 20 the dots of the hint drawing are played as a stroke too (it must win)\n" +
         "  --idle         the idle stroke must lose\n" +
         "  --jitter N     N copies with every point moved up to 0.1 m: 80 % must win\n" +
         "  --variants N   N redrawn copies (shifted up to 0.5 m, scaled 10 %, turned 5 degrees): half must win\n" +
@@ -90,7 +91,7 @@ public static class VerifyLevelsCommand
             try { stroke = ReadStroke(strokeFile); }
             catch (LevelFileException e) { return Fail(e.Message); }
         }
-        var gates = new GateOptions { Jitter = jitter, Variants = variants, Idle = idle, Generic = generic };
+        var gates = new GateOptions { Hint = true, Jitter = jitter, Variants = variants, Idle = idle, Generic = generic };
         var clock = Stopwatch.StartNew();
 
         // Plan every play of every level first, so the workers stay busy across levels and modes.

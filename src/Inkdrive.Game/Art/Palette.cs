@@ -48,8 +48,10 @@ public static class Palette
     public static readonly Color Crate = new(196, 142, 82);
     public static readonly Color Hazard = new(226, 72, 60);
     public static readonly Color Blocker = new(120, 120, 130, 70);
-    /// <summary>The hint drawing shown over a level.</summary>
-    public static readonly Color HintInk = new(255, 255, 255, 190);
+    /// <summary>The dots of the hint drawing shown over a level.</summary>
+    public static readonly Color HintInk = new(255, 246, 210, 235);
+    /// <summary>The dark rim around each hint dot, so the guide reads on sky and on ground alike.</summary>
+    public static readonly Color HintRim = new(72, 48, 120, 220);
 
     /// <summary>A colour scaled by <paramref name="f"/> (below 1 darker, above 1 lighter), clamped, alpha kept.</summary>
     public static Color Tint(Color c, float f) =>

@@ -16,6 +16,8 @@ namespace Inkdrive.Content;
 /// (a fault there switches ads off and leaves the rest of the settings alone).</item>
 /// <item><c>privacyPolicyUrl</c>, <c>moreGamesUrl</c>, <c>rateUsUrl</c> (strings): the menu's outbound links, the privacy
 /// policy, the developer's page and the game's own page; http or https addresses only (the browser refuses others).</item>
+/// <item><c>freeSkips</c> (whole number 0 to 99, default 3): the level skips a player holds on the first run;
+/// the wheel adds more later.</item>
 /// </list>
 /// Each setting the game gains is a property here with its default and a line above. Unknown fields are
 /// faults, so a misspelt setting never goes unnoticed; a missing or broken file gives the defaults and one
@@ -23,7 +25,7 @@ namespace Inkdrive.Content;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] Fields = ["format", "remoteConfigSource", "ads", "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl"];
+    private static readonly string[] Fields = ["format", "remoteConfigSource", "ads", "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "freeSkips"];
 
     /// <summary>Every setting at its default.</summary>
     public static GameSettings Defaults { get; } = new();
@@ -37,6 +39,13 @@ public sealed class GameSettings
     public string MoreGamesUrl { get; init; } = "https://inkdrive.example.org/games";
 
     public string RateUsUrl { get; init; } = "https://inkdrive.example.org/inkdrive";
+
+    public const int DefaultFreeSkips = 3;
+
+    public const int MaxFreeSkips = 99;
+
+    /// <summary>Free level skips given on the first run.</summary>
+    public int FreeSkips { get; init; } = DefaultFreeSkips;
 
     private static string? Url(JsonElement root, string field)
     {
@@ -93,8 +102,13 @@ public sealed class GameSettings
                 remote = r.GetString() ?? "none";
                 if (Inkdrive.Platform.Services.RemoteConfigSource.Parse(remote, "/").Refused is { } why) throw new FormatException("remoteConfigSource: " + why);
             }
+            int skips = DefaultFreeSkips;
+            if (root.TryGetProperty("freeSkips", out var k)
+                && !(k.ValueKind == JsonValueKind.Number && k.TryGetInt32(out skips) && skips >= 0 && skips <= MaxFreeSkips))
+                throw new FormatException($"freeSkips: must be a whole number from 0 to {MaxFreeSkips}");
             return new GameSettings
             {
+                FreeSkips = skips,
                 Format = format,
                 RemoteConfigSource = remote,
                 PrivacyPolicyUrl = Url(root, "privacyPolicyUrl") ?? Defaults.PrivacyPolicyUrl,

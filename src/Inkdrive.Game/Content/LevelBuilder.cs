@@ -48,18 +48,7 @@ public static partial class LevelBuilder
         BuildFinish(root, file.Finish);
         BuildLevelActors(root, file);
 
-        var hint = new SceneObject("HintObject", root);
-        if (file.Hint.Count >= 2)
-        {
-            var line = hint.AddComponent<LineRenderer>();
-            line.SetPositions(file.Hint);
-            line.StartWidth = line.EndWidth = 0.16f;
-            line.ColorGradient = Gradient.Solid(Palette.HintInk);
-            line.NumCapVertices = 4;
-            line.NumCornerVertices = 3;
-            line.SortingOrder = 20;
-        }
-        hint.Active = false;
+        HintDrawing.Create(root, file.Hint);
 
         float halfHeight = file.PlayWidth / (16f / 9f) / 2f;
         var floor = new SceneObject("OutOfWorld", root) { Tag = GameTags.Destroy };

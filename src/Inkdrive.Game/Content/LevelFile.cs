@@ -19,8 +19,8 @@ namespace Inkdrive.Content;
 /// <item><c>figure</c> (string, default "flag"): who waits at the finish: "flag" (a figure with a flag) or
 /// "princess" (whom the horse comes for; a castle then stands in the background).</item>
 /// <item><c>objects</c> (array): terrain and actors, see <see cref="LevelObject"/>.</item>
-/// <item><c>hint</c> (array of [x, y], optional): the hidden "HintObject" drawing.</item>
-/// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level.</item>
+/// <item><c>solution</c> (array of [x, y], required, 2 points or more): a stroke that wins the level. It is also the
+/// level's hint: the hidden "HintObject" drawing a player can reveal is this stroke, so every hint is proven to win.</item>
 /// <item><c>idle</c> (array of [x, y], optional): a short stroke that touches nothing and must not win; by default
 /// a short dash high on the left of the play area.</item>
 /// <item><c>pen</c> (object, optional; levels drawn with the pen): <c>maxLength</c> and <c>maxTotalLength</c> (metres
@@ -58,7 +58,8 @@ public sealed class LevelFile
 
     public IReadOnlyList<LevelObject> Objects { get; init; } = [];
 
-    public IReadOnlyList<Vector2> Hint { get; init; } = [];
+    /// <summary>The hint drawing's stroke: the reference stroke itself, never a separate drawing.</summary>
+    public IReadOnlyList<Vector2> Hint => Solution;
 
     public required IReadOnlyList<Vector2> Solution { get; init; }
 

@@ -15,13 +15,16 @@ public sealed record GateOptions
     /// <summary>Variants of the reference as a player would redraw it (shifted, scaled, turned); 0 skips the gate.</summary>
     public int Variants { get; init; } = 16;
 
+    /// <summary>Play the hint drawing as a player traces its dots (car levels that have a hint), which must win; verify-levels always does.</summary>
+    public bool Hint { get; init; }
+
     /// <summary>Play the idle stroke, which must not win.</summary>
     public bool Idle { get; init; } = true;
 
     /// <summary>Play the generic strokes (the sweep of lines and the named set), which must lose.</summary>
     public bool Generic { get; init; } = true;
 
-    /// <summary>Every gate with its default counts.</summary>
+    /// <summary>Every fairness gate with its default counts (the hint, a check of what the player is shown, is asked for apart).</summary>
     public static GateOptions All { get; } = new();
 
     /// <summary>The reference alone (played twice, for determinism).</summary>
@@ -36,7 +39,8 @@ public sealed record GateVerdict(LevelVerdict Verdict, IReadOnlyList<GateResult>
 
 /// <summary>
 /// The fairness gates: a level is fair when the stroke its idea asks for wins however a player draws it, and
-/// strokes drawn without thinking lose. The reference must win (twice alike); jittered copies and redrawn
+/// strokes drawn without thinking lose. The reference must win (twice alike), and so must the dots of the hint
+/// drawing a player can pay to see; jittered copies and redrawn
 /// variants must mostly win; the idle stroke must lose; and from <see cref="FirstGenericLevel"/> on, few of a
 /// sweep of straight lines and none of a small set of obvious shapes may win. Strokes are made here as
 /// <see cref="GatePlay"/>s; whoever plays them (one process or many) hands the runs to <see cref="Judge"/>.
@@ -44,6 +48,7 @@ public sealed record GateVerdict(LevelVerdict Verdict, IReadOnlyList<GateResult>
 public static class LevelGates
 {
     public const string Reference = "reference";
+    public const string HintGate = "hint";
     public const string JitterGate = "jitter";
     public const string VariantGate = "variants";
     public const string IdleGate = "idle";
@@ -86,6 +91,8 @@ public static class LevelGates
             new(folder, mode, level, Reference, "first", reference),
             new(folder, mode, level, Reference, "again", reference),
         };
+        // The hint a player pays for is traced from its dots: that stroke, not the file's points, must win.
+        if (options.Hint && HasHint(mode, level)) plays.Add(new(folder, mode, level, HintGate, "hint", Gameplay.HintDrawing.Traced(file.Hint)));
         for (int i = 0; i < options.Jitter; i++)
             plays.Add(new(folder, mode, level, JitterGate, "#" + (i + 1), LevelVerifier.Jitter(reference, level * 1000 + i)));
         for (int i = 0; i < options.Variants; i++)
@@ -101,6 +108,9 @@ public static class LevelGates
         }
         return plays;
     }
+
+    /// <summary>Whether level <paramref name="level"/> of <paramref name="mode"/> offers a hint: car levels up to <see cref="Gameplay.GameManager.LastLevelWithHint"/>.</summary>
+    public static bool HasHint(string mode, int level) => mode == GameContent.CarMode && level >= 1 && level <= Gameplay.GameManager.LastLevelWithHint;
 
     /// <summary>
     /// A variant of <paramref name="stroke"/> as a player would redraw the same idea: the whole stroke shifted by up
@@ -119,7 +129,10 @@ public static class LevelGates
         var rot = Matrix3x2.CreateRotation(turn * MathF.PI / 180f);
         var list = new List<Vector2>(stroke.Count);
         foreach (var p in stroke) list.Add(middle + Vector2.Transform((p - middle) * scale, rot) + shift);
-        var label = string.Create(CultureInfo.InvariantCulture, $"shift {shift.X:+0.00;-0.00},{shift.Y:+0.00;-0.00} scale {scale:0.00} turn {turn:+0.0;-0.0}°");
+        // Rounded first, so a tiny negative never prints as "-+0.00".
+        float R(float v, float step) => MathF.Round(v / step) * step + 0f;
+        var label = string.Create(CultureInfo.InvariantCulture,
+            $"shift {R(shift.X, 0.01f):+0.00;-0.00;+0.00},{R(shift.Y, 0.01f):+0.00;-0.00;+0.00} scale {scale:0.00} turn {R(turn, 0.1f):+0.0;-0.0;+0.0}°");
         return (list, label);
     }
 
@@ -229,6 +242,11 @@ public static class LevelGates
         }
         else gates.Add(new(Reference, first.Won, first.Won ? first.Outcome : "the reference stroke " + Strip(first.Outcome)));
 
+        if (Of(HintGate) is { Count: > 0 } hint)
+        {
+            var run = hint[0].Run;
+            gates.Add(new(HintGate, run.Won, run.Won ? "hint drawing won" : "the hint drawing " + Strip(run.Outcome)));
+        }
         if (Of(JitterGate) is { Count: > 0 } jitter)
         {
             int wins = jitter.Count(r => r.Run.Won);
@@ -287,7 +305,7 @@ public static class LevelGates
     public static List<string> Summary(string mode, IReadOnlyList<GateVerdict> verdicts)
     {
         ArgumentNullException.ThrowIfNull(verdicts);
-        string[] order = [Reference, JitterGate, VariantGate, IdleGate, SweepGate, NamedGate];
+        string[] order = [Reference, HintGate, JitterGate, VariantGate, IdleGate, SweepGate, NamedGate];
         var lines = new List<string>();
         foreach (var gate in order)
         {

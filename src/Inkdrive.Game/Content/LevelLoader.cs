@@ -28,7 +28,7 @@ public static partial class LevelLoader
     private static readonly string[] NotForPolygon = ["x", "y", "width", "height", "angle", "radius"];
 
     private static readonly string[] TopFields =
-        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "hint", "solution", "idle", "pen", "figure"];
+        ["name", "instruction", "drawing", "playWidth", "centerX", "centerY", "start", "finish", "objects", "solution", "idle", "pen", "figure"];
 
     private static readonly string[] ObjectFields =
         ["kind", "shape", "name", "x", "y", "width", "height", "angle", "radius", "points", "dynamic", "density", "color", "freezable",
@@ -99,6 +99,8 @@ public static partial class LevelLoader
             if (root.ValueKind != JsonValueKind.Object) throw Fault("", "the file must hold one JSON object");
             if (root.TryGetProperty("mycode", out _))
                 throw Fault("mycode", "replaced by \"drawing\": \"finger\" or \"pen\"");
+            if (root.TryGetProperty("hint", out _))
+                throw Fault("hint", "no longer read: the hint shown to the player is the level's \"solution\", the stroke the verifier proves; delete the field");
             CheckFields(root, "", TopFields);
             var width = Number(root, "playWidth", "playWidth", null);
             if (width is < MinPlayWidth or > MaxPlayWidth)
@@ -130,7 +132,6 @@ public static partial class LevelLoader
                 Finish = new Vector2(Number(finish, "x", "finish.x", null), Number(finish, "y", "finish.y", null)),
                 Figure = ReadFigure(root),
                 Objects = objects,
-                Hint = Points(root, "hint", "hint", 2) ?? [],
                 Solution = solution,
                 Idle = Points(root, "idle", "idle", 2),
                 Pen = root.TryGetProperty("pen", out var pen) ? ReadPen(pen) : null,

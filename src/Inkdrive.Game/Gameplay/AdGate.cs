@@ -1,4 +1,6 @@
 using Inkdrive.Ads;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Services;
 
 namespace Inkdrive.Gameplay;
 
@@ -20,5 +22,29 @@ internal static class AdGate
     {
         ArgumentNullException.ThrowIfNull(onReward);
         AdsManagerWrapper.Instance?.ShowRewardedVideo(onReward);
+    }
+
+    /// <summary>
+    /// Every rewarded offer in the game, one rule: a rewarded ad when one is loaded (<paramref name="reward"/> runs
+    /// when it is earned); else an interstitial with the reward at once; else <paramref name="adNotAvailable"/>
+    /// when the internet is reachable, <paramref name="noInternet"/> when it is not. So the game never says
+    /// "offline" for one offer and "no video" for another in the same moment.
+    /// </summary>
+    public static void OfferRewarded(Action reward, SceneObject? adNotAvailable, SceneObject? noInternet)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        if (IsRewardedVideoAvailable())
+        {
+            ShowRewardedVideo(reward);
+            return;
+        }
+        if (IsInterstitialAvailable())
+        {
+            ShowInterstitial();
+            reward();
+            return;
+        }
+        var panel = Net.IsReachable ? adNotAvailable : noInternet;
+        if (panel.IsPresent()) panel!.Active = true;
     }
 }

@@ -78,20 +78,11 @@ public sealed partial class GameManager
     private void RewardedOffer(Action reward)
     {
         ClickSound();
-        if (AdGate.IsRewardedVideoAvailable())
-        {
-            AdGate.ShowRewardedVideo(reward);
-            return;
-        }
-        if (AdGate.IsInterstitialAvailable())
-        {
-            AdGate.ShowInterstitial();
-            reward();
-            return;
-        }
-        var panel = IsInternetReachable() ? adNotAvailable : noInternetPanel;
-        if (panel.IsPresent()) panel!.Active = true;
+        AdGate.OfferRewarded(reward, adNotAvailable, noInternetPanel);
     }
+
+    /// <summary>The rewarded skip bound on the manager itself: the next level once the reward comes; no free skip is counted.</summary>
+    public void RewardedSkipLevel() => RewardedOffer(NextLevel);
 
     private void AddRewardedCoins()
     {

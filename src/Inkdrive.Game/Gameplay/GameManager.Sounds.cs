@@ -22,7 +22,5 @@ public sealed partial class GameManager
         if (clip is not null && audiosource.IsPresent()) audiosource!.PlayOneShot(clip);
     }
 
-    private static bool IsInternetReachable() => Net.IsReachable;
-
     private static void HapticHeavy() => Device.HapticHeavy();
 }

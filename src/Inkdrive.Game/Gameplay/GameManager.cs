@@ -158,6 +158,7 @@ public sealed partial class GameManager : Component
         }
         if (allCars.Count > 0) activePlayer = SceneObject.Instantiate(allCars[k], null, levelStartPos.Position, levelStartPos.Angle);
         ResetPlayer();
+        if (Ads.AdsManagerWrapper.Instance.IsPresent()) Ads.AdsManagerWrapper.Instance!.ShowBanner();
         CheckVehicleUnlock();
     }
 

@@ -36,6 +36,9 @@ public sealed class MenuManager : Component
     public SceneObject? modeSelectionPanel;
     public SceneObject? addCoinsPanel;
     public SceneObject? noInternetPanel;
+
+    /// <summary>Shown when no ad can be shown while the internet is reachable (the game's one rule for offers).</summary>
+    public SceneObject? adNotAvailable;
     public SceneObject? congratesPanel;
 
     /// <summary>The level button template of both grids.</summary>
@@ -133,23 +136,15 @@ public sealed class MenuManager : Component
             AdsManagerWrapper.Instance!.ShowBanner(AdPosition.Bottom, AdsManagerWrapper.Instance.adaptiveSize);
     }
 
-    /// <summary>The add-coins offer's button: 500 coins for a rewarded video, else for an interstitial, else the no-internet panel.</summary>
+    /// <summary>
+    /// The add-coins offer's button: 500 coins for a rewarded video, else for an interstitial, else the offer closes
+    /// and the no-video panel (online) or the no-internet panel (offline) opens, as for every offer in the game.
+    /// </summary>
     public void RewardedCoins()
     {
         ClickSound();
-        if (AdGate.IsRewardedVideoAvailable())
-        {
-            AdGate.ShowRewardedVideo(AddCoins);
-            return;
-        }
-        if (AdGate.IsInterstitialAvailable())
-        {
-            AdGate.ShowInterstitial();
-            AddCoins();
-            return;
-        }
-        Set(addCoinsPanel, false);
-        Set(noInternetPanel, true);
+        if (!AdGate.IsRewardedVideoAvailable() && !AdGate.IsInterstitialAvailable()) Set(addCoinsPanel, false);
+        AdGate.OfferRewarded(AddCoins, adNotAvailable, noInternetPanel);
     }
 
     private void AddCoins()

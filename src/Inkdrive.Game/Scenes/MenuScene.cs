@@ -54,6 +54,8 @@ public static class MenuScene
 
         var settings = SettingsPanel.Create(canvas, menu.SwitchToMainMenu, menu.AskResetProgress);
         menu.settingsPanel = settings.Modal.Root;
+        // A rectangle banner keeps the player company in the settings, bottom left, clear of the card.
+        settings.Modal.Root.AddComponent<Ads.OnEventAd>().type = Ads.AdType.RectBanner;
 
         var addCoins = Modal.Create(canvas, "AddCoinsPanel", new Vector2(900, 560), "FREE COINS", titleSize: 72, titleHeight: 100);
         addCoins.AddCloseButton();
@@ -65,6 +67,8 @@ public static class MenuScene
 
         var noInternet = MessagePanel.NoInternet.Create(canvas);
         menu.noInternetPanel = noInternet.Root;
+        var noVideo = MessagePanel.NoVideo.Create(canvas);
+        menu.adNotAvailable = noVideo.Root;
         var congrats = CongratsPanel.Create(canvas, "+" + MenuManager.AddCoinsReward.ToString(CultureInfo.InvariantCulture) + " COINS!");
         menu.congratesPanel = congrats.Root;
         var quit = ConfirmPanel.Create(canvas, "QuitPanel", "QUIT INKDRIVE?", "Your progress is kept for next time.", menu.Quit);
@@ -83,7 +87,7 @@ public static class MenuScene
             if (question.Card.Find("Answers")?.Find("No")?.GetComponent<Button>() is { } no) nav.Preferred.Add(no);
 
         // Esc closes the topmost of these first; the settings panel goes back to the main menu.
-        nav.Register(settings.Modal, addCoins, noInternet, congrats, reset, quit);
+        nav.Register(settings.Modal, addCoins, noInternet, noVideo, congrats, reset, quit);
     }
 
     private static void Backdrop(SceneObject canvas)

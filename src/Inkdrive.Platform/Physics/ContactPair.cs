@@ -55,11 +55,13 @@ internal enum ContactEventKind
 /// <summary>A contact gathered during a step (or when a collider left the world), delivered after it.</summary>
 internal readonly struct ContactEvent
 {
-    public ContactEvent(ContactEventKind kind, ContactPair pair, Vector2[] points, Vector2 normalAToB, Vector2 velocityBMinusA)
+    public ContactEvent(ContactEventKind kind, ContactPair pair, int pointCount, Vector2 point0, Vector2 point1, Vector2 normalAToB, Vector2 velocityBMinusA)
     {
         Kind = kind;
         Pair = pair;
-        Points = points;
+        PointCount = pointCount;
+        Point0 = point0;
+        Point1 = point1;
         NormalAToB = normalAToB;
         VelocityBMinusA = velocityBMinusA;
     }
@@ -68,9 +70,21 @@ internal readonly struct ContactEvent
 
     public ContactPair Pair { get; }
 
-    public Vector2[] Points { get; }
+    /// <summary>Contact points of a first touch (0 to 2), kept inline: the array is made only for a listener.</summary>
+    public int PointCount { get; }
+
+    public Vector2 Point0 { get; }
+
+    public Vector2 Point1 { get; }
 
     public Vector2 NormalAToB { get; }
 
     public Vector2 VelocityBMinusA { get; }
+
+    public Vector2[] PointArray() => PointCount switch
+    {
+        0 => Array.Empty<Vector2>(),
+        1 => [Point0],
+        _ => [Point0, Point1],
+    };
 }

@@ -125,8 +125,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // Links per short chain while a line grows: each append re-creates at most two of them.
-    internal const int GrowingPieceLinks = 16;
+    // Links per short chain while a line grows: each append re-creates at most two of them (13 proxies).
+    internal const int GrowingPieceLinks = 6;
 
     /// <summary>
     /// Extends a growing line by its appended points. While it grows the line is a run of short chains whose

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         if (p.Reported && !p.IsTrigger)
         {
             var vel = VelocityOf(p.B, null) - VelocityOf(p.A, null);
-            queue.Add(new ContactEvent(ContactEventKind.CollisionExit, p, Array.Empty<Vector2>(), Vector2.Zero, vel));
+            queue.Add(new ContactEvent(ContactEventKind.CollisionExit, p, 0, default, default, Vector2.Zero, vel));
         }
     }
 
@@ -101,17 +101,17 @@ public sealed partial class PhysicsWorld
     private ContactEvent CaptureEnter(ContactPair p, Contact contact, Collider2D fixtureACollider)
     {
         var kind = p.IsTrigger ? ContactEventKind.TriggerEnter : ContactEventKind.CollisionEnter;
-        if (p.IsTrigger) return new ContactEvent(kind, p, Array.Empty<Vector2>(), Vector2.Zero, Vector2.Zero);
+        if (p.IsTrigger) return new ContactEvent(kind, p, 0, default, default, Vector2.Zero, Vector2.Zero);
         contact.GetWorldManifold(out var normal, out var points);
         int n = Math.Clamp(contact.Manifold.PointCount, 0, 2);
-        var pts = n == 0 ? Array.Empty<Vector2>() : new Vector2[n];
-        for (int i = 0; i < n; i++) pts[i] = points[i].ToNumerics();
+        var p0 = n > 0 ? points[0].ToNumerics() : default;
+        var p1 = n > 1 ? points[1].ToNumerics() : default;
         var nrm = normal.ToNumerics();
         // Aether's normal runs from fixture A to fixture B; the pair may hold them the other way round.
         if (!ReferenceEquals(p.A, fixtureACollider)) nrm = -nrm;
         AVec? at = n > 0 ? points[0] : null;
         var vel = VelocityOf(p.B, at) - VelocityOf(p.A, at);
-        return new ContactEvent(kind, p, pts, nrm, vel);
+        return new ContactEvent(kind, p, n, p0, p1, nrm, vel);
     }
 
     private static Vector2 VelocityOf(Collider2D c, AVec? point)
@@ -124,31 +124,50 @@ public sealed partial class PhysicsWorld
     private void Deliver(in ContactEvent e)
     {
         var p = e.Pair;
+        Vector2[]? points = null; // made once, for the first side that listens
         if (e.Kind == ContactEventKind.CollisionExit)
         {
-            if (p.A.inWorld) Send(e, p.A, p.B, isA: true);
-            if (p.B.inWorld) Send(e, p.B, p.A, isA: false);
+            if (p.A.inWorld) Send(e, p.A, p.B, isA: true, ref points);
+            if (p.B.inWorld) Send(e, p.B, p.A, isA: false, ref points);
             return;
         }
         if (!p.Live || !p.A.inWorld || !p.B.inWorld) return;
         p.Reported = true;
-        Send(e, p.A, p.B, isA: true);
-        if (p.B.inWorld) Send(e, p.B, p.A, isA: false);
+        Send(e, p.A, p.B, isA: true, ref points);
+        if (p.B.inWorld) Send(e, p.B, p.A, isA: false, ref points);
     }
 
-    private void Send(in ContactEvent e, Collider2D self, Collider2D other, bool isA)
+    // A collision is made only when a component on the receiving object listens for it, so contacts nobody
+    // handles (a wheel rolling onto the next piece of ground) leave no garbage.
+    private void Send(in ContactEvent e, Collider2D self, Collider2D other, bool isA, ref Vector2[]? points)
     {
-        Collision2D? collision = null;
-        if (e.Kind != ContactEventKind.TriggerEnter)
-        {
-            var normal = isA ? -e.NormalAToB : e.NormalAToB; // from the other side towards this one
-            var rel = isA ? e.VelocityBMinusA : -e.VelocityBMinusA;
-            collision = new Collision2D(self, other, e.Points, normal, rel);
-        }
         var owner = self.handle?.Owner;
-        SendTo(self.SceneObject, e.Kind, other, collision);
-        if (owner is not null && !ReferenceEquals(owner, self.SceneObject) && !owner.IsDestroyed)
+        if (e.Kind == ContactEventKind.TriggerEnter)
+        {
+            SendTo(self.SceneObject, e.Kind, other, null);
+            if (owner is not null && !ReferenceEquals(owner, self.SceneObject) && !owner.IsDestroyed) SendTo(owner, e.Kind, other, null);
+            return;
+        }
+        bool enter = e.Kind == ContactEventKind.CollisionEnter;
+        Collision2D? collision = null;
+        if (engine.Components.HearsCollision(self.SceneObject, enter))
+        {
+            collision = MakeCollision(e, self, other, isA, ref points);
+            SendTo(self.SceneObject, e.Kind, other, collision);
+        }
+        if (owner is not null && !ReferenceEquals(owner, self.SceneObject) && !owner.IsDestroyed && engine.Components.HearsCollision(owner, enter))
+        {
+            collision ??= MakeCollision(e, self, other, isA, ref points);
             SendTo(owner, e.Kind, other, collision);
+        }
+    }
+
+    private static Collision2D MakeCollision(in ContactEvent e, Collider2D self, Collider2D other, bool isA, ref Vector2[]? points)
+    {
+        var normal = isA ? -e.NormalAToB : e.NormalAToB; // from the other side towards this one
+        var rel = isA ? e.VelocityBMinusA : -e.VelocityBMinusA;
+        points ??= e.PointArray();
+        return new Collision2D(self, other, points, normal, rel);
     }
 
     private void SendTo(SceneObject target, ContactEventKind kind, Collider2D other, Collision2D? collision)

@@ -19,6 +19,33 @@ namespace Inkdrive.Platform.Physics;
 /// </summary>
 internal static class PolygonDecomposer
 {
+    // Working sets kept between splits (one per thread), so splitting a stroke's outline on release does not
+    // hand the collector a heap of tables and lists.
+    [ThreadStatic] private static Scratch? scratchPerThread;
+
+    private sealed class Scratch
+    {
+        public readonly HashSet<long> Tested = new();
+        public readonly Dictionary<long, int> FirstOwner = new();
+        public readonly List<(int t1, int t2, int u, int v)> Diagonals = new();
+        public readonly List<(int a, int b, int c)> Triangles = new();
+        public readonly List<List<int>> Lists = new();
+        public int ListsUsed;
+
+        /// <summary>A cleared list of the pool; all go back with <see cref="ReturnLists"/>.</summary>
+        public List<int> RentList()
+        {
+            if (ListsUsed == Lists.Count) Lists.Add(new List<int>(ConvexPiece.MaxVertices));
+            var l = Lists[ListsUsed++];
+            l.Clear();
+            return l;
+        }
+
+        public void ReturnLists() => ListsUsed = 0;
+    }
+
+    private static Scratch Pool => scratchPerThread ??= new Scratch();
+
     /// <summary>Pieces from one outline are capped; past this the shell is coarsened.</summary>
     public const int MaxPieces = 1024;
 
@@ -234,7 +261,11 @@ internal static class PolygonDecomposer
 
     // ------------------------------------------------------------ simplicity
 
-    /// <summary>No two edges cross or come closer than <paramref name="tol"/> (except neighbours at their shared vertex).</summary>
+    /// <summary>
+    /// No two edges cross or come closer than <paramref name="tol"/> (except neighbours at their shared vertex).
+    /// Edges crowded into a few cells would be compared pair by pair; past a budget linear in the edges the
+    /// outline is taken as not simple, which only sends it to the fills that take any outline.
+    /// </summary>
     private static bool IsSimple(List<Vector2> pts, float tol)
     {
         int n = pts.Count;
@@ -247,17 +278,20 @@ internal static class PolygonDecomposer
             return true;
         }
         var grid = new SegmentGrid(pts, tol);
-        var tested = new HashSet<long>();
+        var tested = Pool.Tested;
+        tested.Clear();
+        long budget = 64L * n + 20_000;
         foreach (var cell in grid.Cells())
         {
             for (int x = 0; x < cell.Length; x++)
             {
                 for (int y = x + 1; y < cell.Length; y++)
                 {
+                    if (--budget < 0) return false;
                     int i = Math.Min(cell[x], cell[y]);
                     int j = Math.Max(cell[x], cell[y]);
                     if (i == j || Adjacent(i, j, n)) continue;
-                    if (!tested.Add(((long)i << 32) | (uint)j)) continue;
+                    if (!tested.Add(PairKey(i, j, n))) continue;
                     if (EdgesMeet(pts, i, j, tol)) return false;
                 }
             }
@@ -362,6 +396,12 @@ internal static class PolygonDecomposer
         return true;
     }
 
+    /// <summary>
+    /// One number per pair i &lt; j of n. Not i &lt;&lt; 32 | j: a long hashes to its halves xor'ed, so those keys
+    /// would all fall into n buckets and a set of a million pairs would search chains thousands long.
+    /// </summary>
+    internal static long PairKey(int i, int j, int n) => (long)i * n + j;
+
     private static bool Adjacent(int i, int j, int n) => j == i + 1 || (i == 0 && j == n - 1);
 
     private static bool EdgesMeet(List<Vector2> pts, int i, int j, float tol)
@@ -393,7 +433,8 @@ internal static class PolygonDecomposer
 
     private static bool EarClipAndMerge(List<Vector2> pts, float weld, List<Vector2[]> result)
     {
-        var triangles = new List<(int a, int b, int c)>(pts.Count);
+        var triangles = Pool.Triangles;
+        triangles.Clear();
         if (!EarClip(pts, weld, triangles)) return false;
         Merge(pts, triangles, result);
         return result.Count > 0;
@@ -448,16 +489,24 @@ internal static class PolygonDecomposer
     private static void Merge(List<Vector2> pts, List<(int a, int b, int c)> triangles, List<Vector2[]> result)
     {
         int t = triangles.Count;
+        var pool = Pool;
+        pool.ReturnLists();
         var pieces = new List<int>?[t];
         var parent = new int[t];
         for (int i = 0; i < t; i++)
         {
             var (a, b, c) = triangles[i];
-            pieces[i] = new List<int>(ConvexPiece.MaxVertices) { a, b, c };
+            var piece = pool.RentList();
+            piece.Add(a);
+            piece.Add(b);
+            piece.Add(c);
+            pieces[i] = piece;
             parent[i] = i;
         }
-        var firstOwner = new Dictionary<long, int>(t * 3);
-        var diagonals = new List<(int t1, int t2, int u, int v)>(t);
+        var firstOwner = pool.FirstOwner;
+        firstOwner.Clear();
+        var diagonals = pool.Diagonals;
+        diagonals.Clear();
         for (int i = 0; i < t; i++)
         {
             var (a, b, c) = triangles[i];
@@ -467,7 +516,7 @@ internal static class PolygonDecomposer
         }
         void AddEdge(int u, int v, int tri)
         {
-            long key = u < v ? ((long)u << 32) | (uint)v : ((long)v << 32) | (uint)u;
+            long key = u < v ? PairKey(u, v, pts.Count) : PairKey(v, u, pts.Count);
             if (firstOwner.TryGetValue(key, out int other)) diagonals.Add((other, tri, u, v));
             else firstOwner[key] = tri;
         }
@@ -491,7 +540,7 @@ internal static class PolygonDecomposer
             if (iu < 0 || a[(iu + 1) % a.Count] != v) continue;
             int ib = b.IndexOf(v);
             if (ib < 0 || b[(ib + 1) % b.Count] != u) continue;
-            var merged = new List<int>(a.Count + b.Count - 2);
+            var merged = pool.RentList();
             for (int k = 0, i = (iu + 1) % a.Count; k < a.Count; k++, i = (i + 1) % a.Count) merged.Add(a[i]); // v .. u
             for (int k = 0, i = (ib + 2) % b.Count; k < b.Count - 2; k++, i = (i + 1) % b.Count) merged.Add(b[i]);
             if (!ConvexAt(pts, merged, merged.IndexOf(u)) || !ConvexAt(pts, merged, 0)) continue;

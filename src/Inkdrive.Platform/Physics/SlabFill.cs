@@ -196,17 +196,18 @@ internal static class SlabFill
         }
         var grid = new SegmentGrid(pts, weld);
         var tested = new HashSet<long>();
-        long budget = 400L * n + 20_000;
+        long budget = 64L * n + 20_000;
         foreach (var cell in grid.Cells())
         {
             for (int x = 0; x < cell.Length; x++)
             {
                 for (int y = x + 1; y < cell.Length; y++)
                 {
+                    // every pair looked at counts: edges crowded into a few cells meet again in each of them
+                    if (--budget < 0) return null;
                     int i = Math.Min(cell[x], cell[y]), j = Math.Max(cell[x], cell[y]);
                     if (i == j || (j == i + 1) || (i == 0 && j == n - 1)) continue;
-                    if (!tested.Add(((long)i << 32) | (uint)j)) continue;
-                    if (--budget < 0) return null;
+                    if (!tested.Add(PolygonDecomposer.PairKey(i, j, n))) continue;
                     Intersect(pts, i, j, weld, Cut);
                     if (cutBudget < 0) return null;
                 }

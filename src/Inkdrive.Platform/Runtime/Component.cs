@@ -84,6 +84,19 @@ public abstract class Component
     // The engine calls the contact and pause hooks through these, inside the error guard.
     internal void InvokeTriggerEnter(Physics.Collider2D other) => OnTriggerEnter(other);
     internal void InvokeCollisionEnter(Physics.Collision2D collision) => OnCollisionEnter(collision);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Enter, bool Exit)> collisionHandlers = new();
+
+    /// <summary>Whether components of <paramref name="type"/> override OnCollisionEnter (or OnCollisionExit).</summary>
+    internal static bool Hears(Type type, bool enter)
+    {
+        var (e, x) = collisionHandlers.GetOrAdd(type, static t => (Overrides(t, nameof(OnCollisionEnter)), Overrides(t, nameof(OnCollisionExit))));
+        return enter ? e : x;
+    }
+
+    private static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            null, [typeof(Physics.Collision2D)], null)?.DeclaringType != typeof(Component);
     internal void InvokeCollisionExit(Physics.Collision2D collision) => OnCollisionExit(collision);
     internal void InvokeAppPause(bool paused) => OnAppPause(paused);
     internal void InvokeDisabled() => OnDisabled();

@@ -246,6 +246,18 @@ internal sealed class ComponentRegistry
         }
     }
 
+    /// <summary>True when a live component of <paramref name="target"/> overrides OnCollisionEnter (or OnCollisionExit).</summary>
+    public bool HearsCollision(SceneObject target, bool enter)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed && c.created && Component.Hears(c.GetType(), enter)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Contact dispatch: OnCollisionEnter (or OnCollisionExit) on every live component of <paramref name="target"/>.</summary>
     public void SendCollision(SceneObject target, Physics.Collision2D collision, bool enter)
     {

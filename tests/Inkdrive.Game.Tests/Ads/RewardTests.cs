@@ -13,14 +13,15 @@ public sealed class RewardTests
 {
     private sealed class Session : IDisposable
     {
-        public Session(int level)
+        public Session(int level, AdFormat filled = AdFormat.Rewarded)
         {
-            var fake = new FakeAdNetwork().Script(Primary(AdFormat.Rewarded), FakeAdNetwork.Answer.Fill);
+            var fake = new FakeAdNetwork().Script(Primary(filled), FakeAdNetwork.Answer.Fill);
             Harness = new GameHarness(ContentSource.Shipped, true, fake, AdNetworkSettings.Default);
             Overlay = AdServices.For(Harness.Engine)!.Overlay;
             Game = Harness.LoadCar(level);
             Player = new PlayerDriver(Harness.Engine);
-            Player.RunUntil(() => AdsManagerWrapper.Instance?.IsRewardedVideoAvailable() == true, 3, "a rewarded ad to load");
+            Player.RunUntil(() => filled == AdFormat.Rewarded ? AdsManagerWrapper.Instance?.IsRewardedVideoAvailable() == true
+                : AdsManagerWrapper.Instance?.IsInterstitialAvailable() == true, 3, "an ad to load");
         }
 
         public GameHarness Harness { get; }
@@ -66,12 +67,27 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void Without_a_rewarded_ad_an_interstitial_stands_in_and_the_coins_are_paid_at_once()
+    {
+        using var s = new Session(1, AdFormat.Interstitial);
+        s.Win();
+        s.Player.Tap("+50 COINS");
+        s.Harness.Engine.RunFrame(); // the interstitial shows on the next frame
+        Assert.Equal(AdFormat.Interstitial, s.Overlay.Current?.Format);
+        Assert.Equal(GameManager.LevelCoins + 50, Prefs.GetInt(PrefKeys.Currency, 0));
+        Assert.True(s.Game.congratsPanel!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Double_coins_shows_forty_pays_twenty_more_and_moves_on_a_second_and_a_half_later()
     {
         using var s = new Session(1);
         s.Win();
+        var speaker = Speaker.On(s.Harness.Engine);
         s.WatchFor("x2 COINS");
+        Assert.Equal([Inkdrive.Art.SoundBank.Click.Name, Inkdrive.Art.SoundBank.CoinCollect.Name], speaker.Heard);
         Assert.Equal("40", s.Game.RewardText!.Text);
+        Assert.True(s.Game.animatedCoinsParent!.ActiveInHierarchy); // the extra coins fly
         Assert.Equal(2 * GameManager.LevelCoins, Prefs.GetInt(PrefKeys.Currency, 0));
         s.Harness.Engine.RunFor(1.4f);
         Assert.Same(s.Game, GameManager.instance);

@@ -8,40 +8,14 @@ namespace Inkdrive.Game.Tests.Gameplay;
 /// <summary>What the player hears from the level's controller: clicks, the fanfare, the coin sound.</summary>
 public class GameSoundTests
 {
-    private sealed class Speaker : IAudioBackend
-    {
-        public readonly List<string> Heard = new();
-
-        public bool IsReady => true;
-
-        public float MasterVolume { get; set; } = 1f;
-
-        public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop)
-        {
-            if (!loop) Heard.Add(clip.Name);
-            return new Voice();
-        }
-
-        public void Update() { }
-
-        public void Dispose() { }
-
-        private sealed class Voice : IAudioVoice
-        {
-            public void Stop() { }
-            public void SetVolume(float volume) { }
-            public void SetPitch(float pitch) { }
-            public void Pause() { }
-            public void Resume() { }
-        }
-    }
+    // Equivalent survivors here: the sound source is also handed over by the scene builder, a missing clip is
+    // ignored by the source anyway, and the coin box the win panel shows is always on screen.
 
     [Fact]
     public void The_win_plays_the_fanfare_and_two_seconds_later_the_coin_sound_and_restart_clicks()
     {
         using var h = new GameHarness();
-        var speaker = new Speaker();
-        AudioSystem.For(h.Engine).UseBackend(speaker);
+        var speaker = Speaker.On(h.Engine);
         var game = h.LoadCar(1);
         var player = new PlayerDriver(h.Engine);
 
@@ -59,5 +33,41 @@ public class GameSoundTests
         speaker.Heard.Clear();
         player.Tap("NEXT");
         Assert.Equal([SoundBank.Click.Name], speaker.Heard);
+
+        speaker.Heard.Clear();
+        h.Engine.RunFrame();
+        player.Tap("RESTART");
+        Assert.Equal([SoundBank.Click.Name], speaker.Heard);
+
+        speaker.Heard.Clear();
+        h.Engine.RunFrame();
+        h.Engine.Scenes.Register(Inkdrive.Scenes.GameScenes.Menu, _ => { });
+        GameManager.instance!.Home();
+        Assert.Equal([SoundBank.Click.Name], speaker.Heard);
+    }
+}
+
+/// <summary>The rescue at the end of a horse level.</summary>
+public class HorseEndingTests
+{
+    [Fact]
+    public void The_princess_vanishes_in_a_puff_where_she_stood_to_the_fanfare_and_confetti()
+    {
+        using var h = new Hazards.ActorHarness(Hazards.ActorHarness.FlatLevel(figure: "princess"));
+        var game = h.LoadHorse();
+        var speaker = Speaker.On(h.Engine);
+        var princess = game.princessInLevel!;
+        Assert.True(princess.ActiveInHierarchy);
+        var at = princess.Transform.Position;
+        game.EndAnimationHorse();
+        h.Engine.RunFrame();
+        Assert.False(princess.ActiveInHierarchy);
+        Assert.True(game.confettiup!.ActiveInHierarchy);
+        Assert.Equal([SoundBank.WinFanfare.Name], speaker.Heard);
+        foreach (var fx in new[] { game.princessVanishParticle!, game.emojiParticle! })
+        {
+            Assert.Equal(at, fx.Transform.Position);
+            Assert.True(fx.IsPlaying, fx.SceneObject.Name);
+        }
     }
 }

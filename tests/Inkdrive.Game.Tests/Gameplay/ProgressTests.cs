@@ -49,6 +49,9 @@ public class ProgressTests
         { 50, 50, 51, 1, 51, 52 },
         { 50, 51, 52, 1, 51, 52 },
         { 7, 51, 52, 8, 51, 52 },
+        // a marker already at its cap stays there; anywhere else it follows the highest unlocked level
+        { 7, 20, 52, 8, 20, 52 },
+        { 7, 20, 85, 8, 20, 21 },
     };
 
     [Theory]
@@ -74,6 +77,8 @@ public class ProgressTests
         Assert.False(Prefs.HasKey(PrefKeys.MaxLevelUnlockedCar));
         Assert.NotSame(game, GameManager.instance);
         Assert.Equal(GameScenes.HorseGameplay, h.Engine.Scenes.ActiveIndex);
+        // Going round past the last level is no stray number for the next attempt to repair.
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -180,6 +185,7 @@ public class AttemptStartTests
         Prefs.SetInt(PrefKeys.CurrentCar, stored);
         var game = h.LoadCar(1);
         Assert.Equal(placed, game.activePlayer!.Name);
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
         Assert.Equal(stored is 0 or 1, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
     }
 
@@ -193,6 +199,26 @@ public class AttemptStartTests
         Prefs.SetInt("Car_Red", 1);
         var game = h.LoadCar(1);
         Assert.Equal(all, game.allcarsUnlocked);
+    }
+
+    [Fact]
+    public void Resetting_the_player_puts_the_car_back_at_the_start_and_lets_the_player_draw_again()
+    {
+        using var h = new GameHarness();
+        var game = h.LoadCar(1);
+        var player = new PlayerDriver(h.Engine);
+        var start = game.levelStartPos!.Position;
+        player.Draw(new System.Numerics.Vector2(-6, 5), new System.Numerics.Vector2(-5, 5));
+        Assert.True(game.canRun);
+        h.Engine.RunFor(1.5f);
+        var car = game.activePlayer!;
+        Assert.True(car.Transform.Position.X > start.X + 1, "the car drove off");
+        game.ResetPlayer();
+        Assert.False(game.canRun);
+        Assert.Equal(start, car.Transform.Position);
+        Assert.Equal(game.levelStartPos.Angle, car.Transform.Angle);
+        player.Draw(new System.Numerics.Vector2(-6, 6), new System.Numerics.Vector2(-5, 6));
+        Assert.True(game.canRun, "a second stroke starts the run again");
     }
 
     [Fact]

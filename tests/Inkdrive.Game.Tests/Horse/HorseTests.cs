@@ -26,8 +26,8 @@ public class HorseTests
         Assert.Equal("StartPos", game.levelStartPos!.SceneObject.Name);
         Assert.Equal(GameTags.Finish, game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
-        // Horse levels have no hints: the scene has no hint button at all.
-        Assert.Equal(["RESTART", "HOME"], h.Player.TappableButtons);
+        // Horse levels have no hints: the scene has no hint button at all (skips it has).
+        Assert.Equal(["RESTART", "HOME", "SKIP"], h.Player.TappableButtons);
         var horse = game.activePlayer!;
         Assert.Equal(GameTags.Player, horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);

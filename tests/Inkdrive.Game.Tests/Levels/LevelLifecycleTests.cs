@@ -16,7 +16,7 @@ public class LevelLifecycleTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
         Assert.Contains("LEVEL 1", h.Player.VisibleTexts);
         Assert.Contains("0", h.Player.VisibleTexts);
-        Assert.Equal(["RESTART", "HINT", "HOME"], h.Player.TappableButtons);
+        Assert.Equal(["RESTART", "HINT", "HOME", "SKIP"], h.Player.TappableButtons);
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.True(game.level.IsPresent());
         Assert.True(game.activePlayer.IsPresent());
@@ -39,15 +39,17 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void The_hint_button_without_a_video_asks_for_the_internet_and_ok_brings_the_level_back()
+    public void The_hint_button_without_a_video_says_so_and_ok_brings_the_level_back()
     {
         using var h = new GameHarness();
         h.LoadCar(1);
         h.Player.Tap("HINT");
-        Assert.True(h.Player.Sees("NO INTERNET"));
+        // Online with no ad to show: the same message as every other offer, not "no internet".
+        Assert.True(h.Player.Sees("NO VIDEO YET"));
+        Assert.False(h.Player.Sees("NO INTERNET"));
         Assert.False(h.Player.CanTap("RESTART"));
         h.Player.Tap("OK");
-        Assert.False(h.Player.Sees("NO INTERNET"));
+        Assert.False(h.Player.Sees("NO VIDEO YET"));
         Assert.True(h.Player.CanTap("RESTART"));
     }
 

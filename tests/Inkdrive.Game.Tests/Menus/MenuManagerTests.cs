@@ -131,15 +131,19 @@ public sealed class MenuManagerTests
         h.RunUntilScene(GameScenes.CarGameplay, 5f);
     }
 
-    [Fact]
-    public void The_add_coins_offer_without_any_ad_opens_the_no_internet_panel_and_credits_nothing()
+    [Theory]
+    [InlineData(true, "NO VIDEO YET", "NO INTERNET")]
+    [InlineData(false, "NO INTERNET", "NO VIDEO YET")]
+    public void The_add_coins_offer_without_any_ad_says_why_as_every_offer_does_and_credits_nothing(bool online, string seen, string notSeen)
     {
         using var h = new MenuHarness();
+        ((Platform.Services.FakeNetwork)Platform.Services.Net.Service).IsReachable = online;
         h.LoadMenu();
         h.Player.Tap("+");
         Assert.True(h.Player.Sees("FREE COINS"));
         h.Player.Tap("WATCH");
-        Assert.True(h.Player.Sees("NO INTERNET"));
+        Assert.True(h.Player.Sees(seen));
+        Assert.False(h.Player.Sees(notSeen));
         Assert.False(h.Player.Sees("FREE COINS"));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
         h.Player.Tap("OK");

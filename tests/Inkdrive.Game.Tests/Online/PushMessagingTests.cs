@@ -74,16 +74,18 @@ public sealed class PushMessagingTests
             File.WriteAllText(Path.Combine(dir.Path, LocalPushMessaging.InboxFolderName, "hello.json"), "{\"from\":\"ops\"}");
             Assert.True(engine.RunUntil(() => engine.LogLines.Contains("Pellmora_Received a new message from: ops"), 3f));
             FbAnalytics.Instance.LogEvent("L_1_ST");
+            Inkdrive.Platform.Services.Ads.AdServices.For(engine)!.Journal.Request(Inkdrive.Platform.Services.Ads.AdFormat.Interstitial, "unit-1");
             push.TestNotification();
         }
         var token = File.ReadAllText(Path.Combine(dir.Path, LocalPushMessaging.TokenFileName)).Trim();
         Assert.Equal(43, token.Length);
         Assert.True(File.Exists(Path.Combine(dir.Path, EngineLog.FileName)));
         Assert.True(File.Exists(Path.Combine(dir.Path, AnalyticsFileService.FileName)));
+        Assert.True(File.Exists(Path.Combine(dir.Path, Inkdrive.Platform.Services.Ads.AdJournal.FileName)));
         foreach (var file in Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories))
         {
             if (Path.GetFileName(file) == LocalPushMessaging.TokenFileName) continue;
-            Assert.DoesNotContain(token, File.ReadAllText(file), StringComparison.Ordinal); // inkdrive.log, analytics.jsonl, ads.jsonl, prefs.json, …
+            Assert.DoesNotContain(token, File.ReadAllText(file), StringComparison.Ordinal); // inkdrive.log, analytics.jsonl, ads.jsonl, prefs.json, topics, …
         }
     }
 }

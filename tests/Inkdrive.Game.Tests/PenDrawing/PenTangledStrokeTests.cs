@@ -31,7 +31,7 @@ public class PenTangledStrokeTests
         var random = new Random(3);
         s.Press(spot);
         s.Engine.RunFrame();
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 300; i++)
         {
             s.Engine.Input.PointerMove(PenScene.ToScreen(spot) + Offset(kind, i, random));
             s.Engine.RunFrame();

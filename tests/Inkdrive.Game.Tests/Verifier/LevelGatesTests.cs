@@ -177,9 +177,15 @@ public class LevelGatesTests
         Assert.All(wall, p => Assert.Equal(-7.5f, p.X, 4));
         Assert.Equal(ground + 0.05f, wall[0].Y, 4);
         Assert.Equal(ground + 2.5f, wall[^1].Y, 4);
+        Assert.Equal(8.5f, roof[^1].X, 4);
+        // The wedge: a slope up to 55 cm, 2.4 m past the start, and its back edge straight down from 45 cm.
         var wedge = named["wedge"];
         Assert.Equal(new Vector2(-9f, ground + 0.05f), wedge[0]);
-        Assert.Equal(wedge.Max(p => p.Y), ground + 0.55f, 4);
+        int top = wedge.FindIndex(p => MathF.Abs(p.Y - (ground + 0.55f)) < 1e-4f);
+        Assert.Equal(-7.6f, wedge[top].X, 4);
+        var back = wedge.Skip(top + 1).ToList();
+        Assert.Equal(ground + 0.45f, back[0].Y, 4);
+        Assert.All(back, p => Assert.Equal(-7.6f, p.X, 4));
         Assert.Equal(new Vector2(-7.6f, ground + 0.05f), wedge[^1]);
         foreach (var points in new[] { bridge, ramp, roof, wall }) AssertEvenlySpaced(points);
     }
@@ -207,6 +213,60 @@ public class LevelGatesTests
         Assert.InRange(first, 0, LevelGates.StrokeSpacing + 1e-4f);
         for (int i = 1; i < points.Count; i++) Assert.Equal(first, Vector2.Distance(points[i - 1], points[i]), 3);
     }
+
+    [Fact]
+    public void Variants_go_both_ways_in_shift_scale_and_turn()
+    {
+        var labels = Enumerable.Range(0, 40).Select(seed => LevelGates.Variant(File(1).Solution, seed).Label).ToList();
+        foreach (var pattern in new[] { @"^shift -", @"^shift \+", @"^shift [+-][\d.]+,-", @"^shift [+-][\d.]+,\+", @"scale 0\.9", @"scale 1\.0[1-9]", @"turn -", @"turn \+" })
+            Assert.Contains(labels, l => Regex.IsMatch(l, pattern));
+    }
+
+    [Fact]
+    public void Every_gate_runs_by_default_and_the_reference_only_options_run_none()
+    {
+        Assert.Equal((8, 16, true, true), (GateOptions.All.Jitter, GateOptions.All.Variants, GateOptions.All.Idle, GateOptions.All.Generic));
+        Assert.Equal(GateOptions.All, new GateOptions());
+        var none = GateOptions.ReferenceOnly;
+        Assert.Equal((0, 0, false, false), (none.Jitter, none.Variants, none.Idle, none.Generic));
+    }
+
+    [Fact]
+    public void The_gates_refuse_missing_arguments()
+    {
+        var file = File(5);
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Plan("content", "car", null!, GateOptions.All));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Plan("content", "car", file, null!));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Variant(null!, 1));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Sweep(null!, "car"));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Named(null!, "car"));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.PlayHere(null!));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Judge("car", 5, null!, []));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Judge("car", 5, [], null!));
+        Assert.Throws<ArgumentNullException>(() => LevelGates.Summary("car", null!));
+    }
+
+    [Fact]
+    public void Plays_made_here_are_the_verifiers_own_plays_in_order()
+    {
+        using var files = new LevelFixtures();
+        files.Add(1, LevelFixtures.Flat()).Add(2, LevelFixtures.Gap());
+        var content = Platform.Storage.ContentSource.Folder(files.Root);
+        var plays = new List<GatePlay>
+        {
+            new(files.Root, "car", 2, LevelGates.Reference, "first", LevelLoader.Load(content, "car", 2).Solution),
+            new(files.Root, "car", 2, LevelGates.IdleGate, "idle", [new(-8, 6), new(-7, 6)]),
+            new(files.Root, "car", 1, LevelGates.IdleGate, "idle", [new(-8, 6), new(-7, 6)]),
+        };
+        var runs = LevelGates.PlayHere(plays);
+        Assert.Equal(plays.Select(p => LevelVerifier.Play(p.Folder, p.Level, p.Stroke, p.Mode)), runs);
+        Assert.Equal([true, false, true], runs.Select(r => r.Won));
+    }
+
+    // Equivalent survivors of the gates: the seeds of the jittered copies and of the variants (any fixed seeds
+    // give fixed plans), a variant scaled by 1 - x instead of 1 + x (x is symmetric about 0), the idle play's
+    // name (never printed), the capacity of a list, the messages of two ArgumentExceptions, and cutting
+    // "failed: " off outcomes that all start with it.
 
     [Fact]
     public void A_level_whose_every_gate_passes_says_so_with_each_gates_count()
@@ -249,6 +309,8 @@ public class LevelGatesTests
         Assert.Equal(passes, verdict.Verdict.Passed);
         Assert.Equal(passes, verdict.Gates.Single(g => g.Gate == gate).Passed);
         Assert.Contains(part, verdict.Verdict.Line, StringComparison.Ordinal);
+        // A gate that passes lists no losers.
+        if (passes) Assert.DoesNotContain("(lost:", verdict.Verdict.Line, StringComparison.Ordinal);
         Assert.StartsWith(passes ? "car 5: completed in 4.0 s; " : "car 5: failed: " + gate + ": ", verdict.Verdict.Line, StringComparison.Ordinal);
         // Only the failing gate is named on a failed line.
         if (!passes) Assert.Single(Regex.Matches(verdict.Verdict.Line, @"(reference|jitter|variants|idle|sweep|named): "));
@@ -285,7 +347,7 @@ public class LevelGatesTests
         var runs = plays.Select(p => p.Gate == LevelGates.IdleGate ? Lose() : lost).ToList();
         var verdict = LevelGates.Judge("car", 5, plays, runs);
         Assert.False(verdict.Verdict.Passed);
-        Assert.Matches(@"^car 5: failed: reference: .*a bystander was hit at 0\.9 s; jitter: 0 of 2 jittered copies won \(lost: #1: a bystander was hit at 0\.9 s \| #2: a bystander was hit at 0\.9 s\)$", verdict.Verdict.Line);
+        Assert.Matches(@"^car 5: failed: reference: the reference stroke a bystander was hit at 0\.9 s; jitter: 0 of 2 jittered copies won \(lost: #1: a bystander was hit at 0\.9 s \| #2: a bystander was hit at 0\.9 s\)$", verdict.Verdict.Line);
         Assert.True(verdict.Gates.Single(g => g.Gate == LevelGates.IdleGate).Passed);
     }
 

@@ -62,10 +62,12 @@ public sealed class VerifyLevelsCommandTests : IDisposable
         Assert.Matches($"^car 2: completed in {Seconds} s", o.Levels[1]);
         Assert.Matches($"^car 3: failed: .*a bystander was hit at {Seconds} s$", o.Levels[2]);
         Assert.Equal("car gate reference: 2 of 3 levels passed (failed: 3)", o.Summary[0]);
-        // Each level's reference stroke is played twice.
-        Assert.Matches(@"^6 plays on 1 workers in \d+\.\d s$", o.Summary[1]);
+        // The hint drawing traced by a finger is the reference stroke drawn again: it wins where the reference wins.
+        Assert.Equal("car gate hint: 2 of 3 levels passed (failed: 3)", o.Summary[1]);
+        // Each level's reference stroke is played twice, its hint once.
+        Assert.Matches(@"^9 plays on 1 workers in \d+\.\d s$", o.Summary[2]);
         Assert.Equal("2 passed, 1 failed", o.Last);
-        Assert.Equal(3, o.Summary.Length);
+        Assert.Equal(4, o.Summary.Length);
     }
 
     [Theory]
@@ -89,13 +91,13 @@ public sealed class VerifyLevelsCommandTests : IDisposable
         var o = Run("--idle", "--jitter", "2");
         Assert.Equal(1, o.Code);
         Assert.Matches($"^car 1: failed: idle: won by the idle stroke: completed in {Seconds} s$", o.Levels[0]);
-        Assert.Matches($"^car 2: completed in {Seconds} s; 2 of 2 jittered copies won; idle stroke lost$", o.Levels[1]);
+        Assert.Matches($"^car 2: completed in {Seconds} s; hint drawing won; 2 of 2 jittered copies won; idle stroke lost$", o.Levels[1]);
         Assert.Matches("^car 3: failed: reference: .*bystander.*; jitter: 0 of 2 jittered copies won", o.Levels[2]);
         Assert.Equal(
-            ["car gate reference: 2 of 3 levels passed (failed: 3)", "car gate jitter: 2 of 3 levels passed (failed: 3)",
-             "car gate idle: 2 of 3 levels passed (failed: 1)"],
-            o.Summary[..3]);
-        Assert.Matches(@"^15 plays on 1 workers in \d+\.\d s$", o.Summary[3]);
+            ["car gate reference: 2 of 3 levels passed (failed: 3)", "car gate hint: 2 of 3 levels passed (failed: 3)",
+             "car gate jitter: 2 of 3 levels passed (failed: 3)", "car gate idle: 2 of 3 levels passed (failed: 1)"],
+            o.Summary[..4]);
+        Assert.Matches(@"^18 plays on 1 workers in \d+\.\d s$", o.Summary[4]);
         Assert.Equal("1 passed, 2 failed", o.Last);
     }
 

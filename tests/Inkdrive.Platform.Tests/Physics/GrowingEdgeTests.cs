@@ -60,8 +60,8 @@ public sealed class GrowingEdgeTests
 
     [Theory]
     [InlineData(3)]
-    [InlineData(17)]
-    [InlineData(18)]
+    [InlineData(PhysicsWorld.GrowingPieceLinks + 1)]
+    [InlineData(PhysicsWorld.GrowingPieceLinks + 2)]
     [InlineData(90)]
     public void Every_edge_of_a_growing_line_collides_as_that_edge_of_the_whole_line_and_the_finished_body_is_the_same(int n)
     {

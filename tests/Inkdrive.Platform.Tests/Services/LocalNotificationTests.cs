@@ -63,6 +63,20 @@ public sealed class LocalNotificationTests
     }
 
     [Fact]
+    public void The_desktop_profile_shows_a_reminder_that_fell_due_while_closed_on_its_first_frames()
+    {
+        using var dir = new ScratchFolder();
+        var clock = new FakeClock();
+        new LocalNotificationScheduler(dir.Path, () => clock.UtcNow, null).Schedule(Reminder with { Delay = TimeSpan.FromMinutes(1) });
+        clock.Advance(TimeSpan.FromMinutes(5));
+        // No session bus, whatever this machine has: the reminder must reach the log.
+        using var engine = Engine.ForHost(new EngineOptions { DataDir = dir.Path, Clock = clock, Services = [new SessionBus("")] });
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.Single(engine.LogLines, l => l == "Notification (the desktop's notification service did not answer): Try Your Luck!: Free Spin is available!");
+    }
+
+    [Fact]
     public void Without_a_session_bus_a_due_notification_goes_to_the_log_and_nothing_fails()
     {
         var clock = new FakeClock();

@@ -101,6 +101,67 @@ public sealed class PreferenceSaveTimingTests
     }
 
     [Fact]
+    public void A_change_after_a_write_waits_its_own_half_second()
+    {
+        using var dir = new TempFolder();
+        using var store = new FilePreferenceStore(dir.Path, _ => { });
+        store.SetInt("Currency", 1);
+        store.Tick(1.0);
+        store.Tick(1.5);
+        Assert.Equal(1, OnDisk(dir, "Currency"));
+        store.SetInt("Currency", 2);
+        store.Tick(10.0);
+        store.Tick(10.4);
+        Assert.Equal(1, OnDisk(dir, "Currency"));
+        store.Tick(10.5);
+        Assert.Equal(2, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
+    public void Closing_the_store_writes_what_waits()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path, _ => { });
+        store.SetInt("Currency", 3);
+        store.Tick(0.1);
+        store.Dispose();
+        Assert.Equal(3, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
+    public void Every_new_run_of_failed_saves_is_reported_once_and_each_recovery_too()
+    {
+        using var dir = new TempFolder();
+        var lines = new List<string>();
+        using var store = new FilePreferenceStore(dir.Path, lines.Add);
+        int Failures() => lines.Count(l => l.Contains("Cannot save preferences", StringComparison.Ordinal));
+        int Recoveries() => lines.Count(l => l.StartsWith("Preferences saved to", StringComparison.Ordinal));
+        for (int round = 1; round <= 2; round++)
+        {
+            Directory.CreateDirectory(store.TempPath);
+            store.SetInt("Currency", round);
+            store.Save();
+            store.Save();
+            Assert.Equal(round, Failures());
+            Directory.Delete(store.TempPath);
+            store.Save();
+            Assert.Equal(round, Recoveries());
+            Assert.Equal(round, OnDisk(dir, "Currency"));
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_by_the_next_save()
+    {
+        using var dir = new TempFolder();
+        using var store = new FilePreferenceStore(dir.Path, _ => { });
+        Directory.Delete(dir.Path, true);
+        store.SetInt("Currency", 8);
+        store.Save();
+        Assert.Equal(8, OnDisk(dir, "Currency"));
+    }
+
+    [Fact]
     public void An_explicit_save_writes_at_once_whatever_the_clock()
     {
         using var dir = new TempFolder();

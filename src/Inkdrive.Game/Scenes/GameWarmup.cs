@@ -1,0 +1,60 @@
+using System.Numerics;
+using Inkdrive.Art;
+using Inkdrive.Content;
+using Inkdrive.Drawing;
+using Inkdrive.Gameplay;
+using Inkdrive.Platform;
+using Inkdrive.Platform.Rendering;
+using Inkdrive.Platform.Services;
+
+namespace Inkdrive.Scenes;
+
+/// <summary>
+/// Work that would otherwise land in the first attempt's frames, done ahead: the sounds are made, and one
+/// finger attempt and one pen attempt are played headless on shipped levels (drawn frames included), so the
+/// code and the physics paths a level uses are compiled before the player's first level. About half a second;
+/// meant for while a loading screen shows. It runs an engine of its own, so it must run while no other engine
+/// does (it does nothing then).
+/// </summary>
+public static class GameWarmup
+{
+    /// <summary>A finger level and a pen level of the car mode that every build ships.</summary>
+    private static readonly int[] Levels = [1, 21];
+
+    public static void Run()
+    {
+        if (Engine.Current is not null) return;
+        var sounds = Task.Run(SoundBank.Prepare);
+        using (var engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = new AnalyticsFake() }))
+        {
+            GameScenes.Register(engine);
+            RenderSystem.For(engine).DrawsEachFrame = true;
+            foreach (var level in Levels) Play(engine, level);
+            LinesDrawer.instance = null;
+        }
+        sounds.Wait();
+        // The warm-up's garbage goes now, not in the first level's frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    private static void Play(Engine engine, int level)
+    {
+        Prefs.SetInt(PrefKeys.CurrentLevelCar, level);
+        engine.Scenes.Load(GameScenes.CarGameplay);
+        engine.RunFrame();
+        engine.RunFrame();
+        IReadOnlyList<Vector2> stroke;
+        try { stroke = GameContent.Of(engine).Level(GameContent.CarMode, level).Solution; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; } // a broken level file only costs the warm-up
+        LevelVerifier.DrawStroke(engine, stroke);
+        // On to the win panel, whose animations and sounds are part of a level too.
+        var game = GameManager.instance;
+        for (int i = 0; i < 480; i++)
+        {
+            engine.RunFrame();
+            if (game.IsPresent() && game!.levelCompletePanel.IsPresent() && game.levelCompletePanel!.ActiveInHierarchy && i > 300) break;
+        }
+    }
+}
