@@ -175,27 +175,29 @@ public class AttemptStartTests
     }
 
     [Theory]
-    [InlineData(0, "Car")]
-    [InlineData(1, "Buggy")]
-    [InlineData(2, "Car")]   // a choice the roster no longer has
-    [InlineData(-1, "Car")]
+    [InlineData(0, "Car_Red")]
+    [InlineData(1, "Car_Blue")]
+    [InlineData(6, "Car_Pink")]
+    [InlineData(7, "Car_Red")]   // a choice the roster no longer has
+    [InlineData(-1, "Car_Red")]
     public void The_stored_vehicle_is_the_one_placed_at_the_start_or_the_first_when_it_is_gone(int stored, string placed)
     {
         using var h = new GameHarness();
         Prefs.SetInt(PrefKeys.CurrentCar, stored);
         var game = h.LoadCar(1);
-        Assert.Equal(placed, game.activePlayer!.Name);
+        Assert.Equal("CarBody_" + placed, game.activePlayer!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Sprite!.Name);
         Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
-        Assert.Equal(stored is 0 or 1, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
+        Assert.Equal(stored is >= 0 and < 7, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
     }
 
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void The_roster_counts_as_all_unlocked_only_when_every_vehicle_is(bool secondBought, bool all)
+    public void The_roster_counts_as_all_unlocked_only_when_every_vehicle_is(bool othersBought, bool all)
     {
         using var h = new GameHarness();
-        if (secondBought) Prefs.SetInt("Car_Blue", 1);
+        if (othersBought)
+            foreach (var v in Inkdrive.Content.GameContent.Of(h.Engine).Vehicles.Cars) Prefs.SetInt(v.Name, 1);
         Prefs.SetInt("Car_Red", 1);
         var game = h.LoadCar(1);
         Assert.Equal(all, game.allcarsUnlocked);
