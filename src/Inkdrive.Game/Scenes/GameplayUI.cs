@@ -98,6 +98,8 @@ internal static class GameplayUI
             else gm.PauseResumeGame();
         };
         nav.Register(shop.Modal, levels, settings.Modal, wheel.Modal, pause.Modal, noInternet, noVideo, missing);
+        // Enter on the win panel goes on to the next level.
+        if (win.Modal.Card.Find("Next")?.GetComponent<Button>() is { } nextButton) nav.Preferred.Add(nextButton);
     }
 
     /// <summary>
