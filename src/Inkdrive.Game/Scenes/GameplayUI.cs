@@ -66,6 +66,7 @@ internal static class GameplayUI
 
         var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
         gm.FortuneWheel = wheel.Modal.Root;
+        FortuneWheelContent.Build(wheel.Content, wheel.Close);
 
         var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
         var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
@@ -103,6 +104,8 @@ internal static class GameplayUI
             else gm.PauseResumeGame();
         };
         nav.Register(shop.Modal, levels, settings.Modal, wheel.Modal, pause.Modal, noInternet, noVideo, missing);
+        // Enter on the win panel goes on to the next level.
+        if (win.Modal.Card.Find("Next")?.GetComponent<Button>() is { } nextButton) nav.Preferred.Add(nextButton);
     }
 
     /// <summary>
