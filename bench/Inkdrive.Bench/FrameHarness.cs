@@ -36,11 +36,52 @@ public static class FrameHarness
             case "boxes":
                 Boxes(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000);
                 return 0;
+            case "pen":
+                for (int r = 0; r < 3; r++) Pen(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 400);
+                return 0;
+            case "split":
+                {
+                    // What splitting a drawn outline allocates, by type (a thin wave stroke of 400 points, 800 vertices).
+                    var path = Enumerable.Range(0, 400).Select(k => new System.Numerics.Vector2(k / 399f * 8, MathF.Sin(k / 399f * 12) * 0.8f)).ToList();
+                    var left = new List<System.Numerics.Vector2>();
+                    var right = new List<System.Numerics.Vector2>();
+                    for (int k = 0; k < path.Count; k++)
+                    {
+                        var d = System.Numerics.Vector2.Normalize(path[Math.Min(k + 1, path.Count - 1)] - path[Math.Max(k - 1, 0)]);
+                        var nrm = new System.Numerics.Vector2(-d.Y, d.X) * 0.075f;
+                        left.Add(path[k] + nrm);
+                        right.Add(path[k] - nrm);
+                    }
+                    right.Reverse();
+                    var outline = left.Concat(right).ToArray();
+                    Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline);
+                    using var sampler = new AllocationSampler { On = true };
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    for (int k = 0; k < 300; k++) Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline);
+                    sampler.On = false;
+                    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - a0) / 300 / 1024.0:0.0} KB per split; {Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(outline).Count} pieces");
+                    foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+                    return 0;
+                }
+            case "start":
+                {
+                    // The first two seconds of car level 1, nobody drawing: bytes a frame and what they are.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, 1);
+                    HostLikeEngine.LoadCarLevel(engine, 1);
+                    using var sampler = new AllocationSampler { On = true };
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    for (int k = 0; k < 120; k++) engine.RunFrame();
+                    sampler.On = false;
+                    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - a0) / 120.0:0} bytes a frame over the first 2 s");
+                    foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+                    return 0;
+                }
             case "prints":
                 Prints();
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, prints)");
+                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, prints)");
                 return 2;
         }
     }
@@ -182,6 +223,54 @@ public static class FrameHarness
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{n} boxes: falling p50 {Pct(falling, 50):0.00} p95 {Pct(falling, 95):0.00} ms; later p50 {Pct(lying.Skip(300).ToList(), 50):0.00} p95 {Pct(lying.Skip(300).ToList(), 95):0.00} ms"));
+    }
+
+    // A pen stroke on car level 21 (the zigzag of the finger benchmark, followed by the pen) until it holds n
+    // points, then the release: the release frame, the three after it, and the bytes each allocates.
+    private static void Pen(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 21);
+        engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+        engine.RunFrame();
+        int i = 1;
+        Vellum2D.VL2_Drawing? drawing = null;
+        while (i < 20000)
+        {
+            engine.Input.PointerMove(FingerStroke.ScreenPoint(i / 3));
+            engine.RunFrame();
+            i++;
+            drawing = Vellum2D.VL2_DrawingManager.Instance?.currentDrawing;
+            if (drawing is null || drawing.pointsCount >= n) break;
+        }
+        int points = drawing?.pointsCount ?? 0;
+        if (drawing?.polygonCollider is { } poly)
+        {
+            drawing.FlushOutline();
+            var thin = Collider2DOptimization.ShapeOptimizationHelper.DouglasPeuckerReduction(poly.GetPath(0).ToList(), drawing.optimization)!;
+            var thinArr = thin.ToArray();
+            using (var sampler = new AllocationSampler { On = true })
+            {
+                for (int k = 0; k < 2000; k++) Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(thinArr);
+                sampler.On = false;
+                Console.WriteLine("  split allocation samples: " + string.Join(", ", sampler.ByType.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Value} {kv.Key}")));
+            }
+            long s0 = GC.GetAllocatedBytesForCurrentThread();
+            var pieces = Inkdrive.Platform.Physics.PolygonDecomposer.Decompose(thinArr, out var how);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  outline {poly.GetPath(0).Length} vertices, thinned {thin.Count}: split into {pieces.Count} pieces ({how}), {(GC.GetAllocatedBytesForCurrentThread() - s0) / 1024.0:0.0} KB"));
+        }
+        engine.Input.PointerUp();
+        var line = new System.Text.StringBuilder();
+        for (int f = 0; f < 4; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            line.Append(string.Create(CultureInfo.InvariantCulture, $" {ms:0.00} ms/{(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024.0:0} KB"));
+        }
+        Console.WriteLine($"pen stroke of {points} points ({i} frames): release and after:{line}");
     }
 
     public static double Pct(List<double> xs, double p)

@@ -24,7 +24,7 @@ public static class PlayPool
         var runs = new LevelRun[plays.Count];
         if (workers <= 1 || plays.Count <= 1)
         {
-            for (int i = 0; i < plays.Count; i++) runs[i] = LevelVerifier.Play(plays[i].Folder, plays[i].Level, plays[i].Stroke, plays[i].Mode);
+            for (int i = 0; i < plays.Count; i++) runs[i] = LevelVerifier.Play(plays[i].Folder, plays[i].Level, plays[i].Stroke, plays[i].Mode, plays[i].Vehicle);
             return runs;
         }
         int next = -1;
@@ -105,7 +105,8 @@ public static class PlayPool
     private static string Job(GatePlay p)
     {
         var sb = new StringBuilder();
-        sb.Append(p.Mode).Append('\t').Append(p.Level.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(p.Folder).Append('\t');
+        sb.Append(p.Mode).Append('\t').Append(p.Level.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(p.Folder).Append('\t')
+          .Append(p.Vehicle.ToString(CultureInfo.InvariantCulture)).Append('\t');
         for (int i = 0; i < p.Stroke.Count; i++)
         {
             if (i > 0) sb.Append(' ');
@@ -125,7 +126,7 @@ public static class PlayPool
     }
 
     /// <summary>
-    /// The worker's side: one job a line on standard input (mode, level, folder, points), one answer a line on
+    /// The worker's side: one job a line on standard input (mode, level, folder, vehicle, points), one answer a line on
     /// standard output, until the input ends.
     /// </summary>
     public static int Serve(TextReader input, TextWriter output)
@@ -135,14 +136,15 @@ public static class PlayPool
         while (input.ReadLine() is { } line)
         {
             var parts = line.Split('\t');
-            if (parts.Length != 4 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            if (parts.Length != 5 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+                || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int vehicle))
             {
                 output.WriteLine(AnswerMark + "0\t0\t\tfailed: a job the worker could not read");
                 output.Flush();
                 continue;
             }
             var stroke = new List<Vector2>();
-            foreach (var pair in parts[3].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var pair in parts[4].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var xy = pair.Split(',');
                 if (xy.Length == 2
@@ -153,7 +155,7 @@ public static class PlayPool
             LevelRun run;
             try
             {
-                run = LevelVerifier.Play(parts[2], level, stroke, parts[0]);
+                run = LevelVerifier.Play(parts[2], level, stroke, parts[0], vehicle);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

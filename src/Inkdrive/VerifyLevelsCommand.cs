@@ -8,13 +8,13 @@ namespace Inkdrive.Host;
 
 /// <summary>
 /// <c>verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N]
-/// [--generic] [--gates] [--workers N]</c>: plays levels headless and prints one line per level, the gates'
+/// [--generic] [--gates] [--vehicle all|N] [--workers N]</c>: plays levels headless and prints one line per level, the gates'
 /// summary lines, then "N passed, M failed". Exit 0 only when all passed. Plays run in parallel worker processes.
 /// </summary>
 public static class VerifyLevelsCommand
 {
     public const string Usage =
-        "usage: inkdrive verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N] [--generic] [--gates] [--workers N]";
+        "usage: inkdrive verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N] [--generic] [--gates] [--vehicle all|N] [--workers N]";
 
     /// <summary>What each option does, printed after <see cref="Usage"/> on a mistake.</summary>
     public const string Details =
@@ -26,6 +26,8 @@ public static class VerifyLevelsCommand
         "  --generic      from level 4 on, at most 20 % of a sweep of straight lines and none of the obvious\n" +
         "                 strokes (flat bridge, ramp to the finish, roof, wall, wedge) may win\n" +
         "  --gates        every gate: --idle --jitter 8 --variants 16 --generic\n" +
+        "  --vehicle V    play with vehicle V of the mode's roster (0 is the free one), or with each of them (all);\n" +
+        "                 every level must pass with every vehicle asked for, and each gets its own lines\n" +
         "  --workers N    worker processes (default: one per core; 1 plays in this process)";
 
     public static int Run(CommandLine options) => Run(options, ContentSource.Shipped);
@@ -39,6 +41,7 @@ public static class VerifyLevelsCommand
         int from = 1, to = 0, jitter = 0, variants = 0, workers = Environment.ProcessorCount;
         bool idle = false, generic = false;
         string? strokeFile = null;
+        string? vehicleOption = null;
         var rest = options.Rest;
         for (int i = 0; i < rest.Count; i++)
         {
@@ -59,6 +62,11 @@ public static class VerifyLevelsCommand
                 case "--stroke":
                     strokeFile = Next();
                     if (string.IsNullOrEmpty(strokeFile)) return Fail("--stroke needs a file");
+                    break;
+                case "--vehicle":
+                    vehicleOption = Next() ?? "";
+                    if (vehicleOption != "all" && !int.TryParse(vehicleOption, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                        return Fail($"--vehicle wants all or a vehicle number, not '{vehicleOption}'");
                     break;
                 case "--idle":
                     idle = true;
@@ -96,7 +104,8 @@ public static class VerifyLevelsCommand
 
         // Plan every play of every level first, so the workers stay busy across levels and modes.
         string[] modes = mode == "all" ? ["car", "horse"] : [mode];
-        var levels = new List<(string Mode, int Level, List<GatePlay>? Plays, string? Fault)>();
+        var levels = new List<(string Mode, int Level, int Vehicle, List<GatePlay>? Plays, string? Fault)>();
+        var roster = new GameContent(content).Vehicles;
         var plays = new List<GatePlay>();
         foreach (var m in modes)
         {
@@ -108,18 +117,32 @@ public static class VerifyLevelsCommand
                 Console.Error.WriteLine($"inkdrive: no {m} levels in {content.Describe("levels/" + m)}");
                 return 1;
             }
-            for (int level = from; level <= last; level++)
+            var vehicles = roster.Of(m);
+            int[] chosen;
+            if (vehicleOption is null) chosen = [-1];
+            else if (vehicleOption == "all") chosen = [.. Enumerable.Range(0, vehicles.Count)];
+            else
             {
-                try
+                int v = int.Parse(vehicleOption, CultureInfo.InvariantCulture);
+                if (v >= vehicles.Count) return Fail($"--vehicle {v}: the {m} roster has vehicles 0 to {vehicles.Count - 1}");
+                chosen = [v];
+            }
+            foreach (int v in chosen)
+            {
+                for (int level = from; level <= last; level++)
                 {
-                    var file = LevelLoader.Load(content, m, level);
-                    var planned = LevelGates.Plan(folder, m, file, gates, stroke);
-                    levels.Add((m, level, planned, null));
-                    plays.AddRange(planned);
-                }
-                catch (LevelFileException e)
-                {
-                    levels.Add((m, level, null, $"{m} {level}: failed: {e.Message}"));
+                    try
+                    {
+                        var file = LevelLoader.Load(content, m, level);
+                        var planned = LevelGates.Plan(folder, m, file, gates, stroke);
+                        if (v >= 0) planned = [.. planned.Select(p => p with { Vehicle = v })];
+                        levels.Add((m, level, v, planned, null));
+                        plays.AddRange(planned);
+                    }
+                    catch (LevelFileException e)
+                    {
+                        levels.Add((m, level, v, null, $"{m} {level}: failed: {e.Message}"));
+                    }
                 }
             }
         }
@@ -127,28 +150,46 @@ public static class VerifyLevelsCommand
         var runs = PlayPool.Run(plays, workers);
         int at = 0, passed = 0, failed = 0;
         var verdicts = new Dictionary<string, List<GateVerdict>>();
-        foreach (var (m, level, planned, fault) in levels)
+        var perVehicle = new Dictionary<(string Mode, int Vehicle), (int Passed, int Total)>();
+        foreach (var (m, level, v, planned, fault) in levels)
         {
+            string head = $"{m} {level}: ";
+            string named = v < 0 ? head : $"{m} {level}, {VehicleName(roster, m, v)}: ";
             if (planned is null)
             {
-                Console.WriteLine(fault);
+                Console.WriteLine(named + fault![head.Length..]);
                 failed++;
+                Count(perVehicle, m, v, false);
                 continue;
             }
             var verdict = LevelGates.Judge(m, level, planned, runs.AsSpan(at, planned.Count).ToArray());
             at += planned.Count;
-            Console.WriteLine(verdict.Verdict.Line);
+            var line = verdict.Verdict.Line;
+            Console.WriteLine(line.StartsWith(head, StringComparison.Ordinal) ? named + line[head.Length..] : line);
             if (verdict.Verdict.Passed) passed++;
             else failed++;
-            if (!verdicts.TryGetValue(m, out var list)) verdicts[m] = list = [];
+            Count(perVehicle, m, v, verdict.Verdict.Passed);
+            string key = v < 0 ? m : m + " " + VehicleName(roster, m, v);
+            if (!verdicts.TryGetValue(key, out var list)) verdicts[key] = list = [];
             list.Add(verdict);
         }
         foreach (var (m, list) in verdicts)
             foreach (var line in LevelGates.Summary(m, list)) Console.WriteLine(line);
+        foreach (var ((m, v), (ok, total)) in perVehicle)
+            if (v >= 0) Console.WriteLine($"{m} {VehicleName(roster, m, v)}: {ok} of {total} levels passed");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{plays.Count} plays on {Math.Min(workers, Math.Max(1, plays.Count))} workers in {clock.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine($"{passed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;
+    }
+
+    private static string VehicleName(VehicleCatalog roster, string mode, int v) =>
+        string.Create(CultureInfo.InvariantCulture, $"vehicle {v} {roster.Of(mode)[v].Title}");
+
+    private static void Count(Dictionary<(string, int), (int, int)> counts, string mode, int vehicle, bool passed)
+    {
+        counts.TryGetValue((mode, vehicle), out var c);
+        counts[(mode, vehicle)] = (c.Item1 + (passed ? 1 : 0), c.Item2 + 1);
     }
 
     // The last of an unbroken run of level files from 001.

@@ -12,6 +12,9 @@ namespace Inkdrive.Reliability;
 /// <summary>One headless game with the shipped content, as the tests and the verifier run it.</summary>
 internal sealed class GameRun : IDisposable
 {
+    // A data folder of its own, as the game has: the file-backed store and analytics file, not the in-memory fakes.
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkdrive-reliability-" + Guid.NewGuid().ToString("N"));
+
     public GameRun()
     {
         Engine = Engine.Create(HostProfile.Headless, new EngineOptions
@@ -20,6 +23,7 @@ internal sealed class GameRun : IDisposable
             ScreenSize = new Vector2(1280, 720),
             RethrowErrors = true,
             Content = ContentSource.Shipped,
+            DataDir = dataDir,
         });
         GameScenes.Register(Engine);
     }
@@ -49,5 +53,10 @@ internal sealed class GameRun : IDisposable
 
     private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
 }

@@ -13,10 +13,19 @@ namespace Inkdrive.Actors;
 /// </summary>
 public sealed class CarController2D : CarControllerBase
 {
-    /// <summary>Push along +x, newtons; doubled to 20 at the first collision.</summary>
+    /// <summary>Push along +x, newtons; becomes <see cref="bumpSpeed"/> at the first collision.</summary>
     public float speed = 10f;
 
+    /// <summary>The push after the first collision, newtons (twice the starting push).</summary>
+    public float bumpSpeed = 20f;
+
     public bool iscollided;
+
+    /// <summary>
+    /// Forward speed, metres per second, at which the push has faded to nothing (it falls off in a straight line
+    /// from full at rest); 0 keeps the full push at every speed. A pushed car with no limit keeps speeding up.
+    /// </summary>
+    public float topSpeed;
 
     protected override void OnPhysicsStep()
     {
@@ -33,7 +42,9 @@ public sealed class CarController2D : CarControllerBase
             played = true;
         }
         SetMotors(false);
-        rb?.AddForce(new Vector2(speed, 0), ForceMode2D.Force);
+        float push = speed;
+        if (topSpeed > 0 && rb is not null) push *= Math.Clamp(1f - rb.Velocity.X / topSpeed, 0f, 1f);
+        rb?.AddForce(new Vector2(push, 0), ForceMode2D.Force);
     }
 
     private void SetMotors(bool on)
@@ -49,7 +60,7 @@ public sealed class CarController2D : CarControllerBase
     protected override void OnCollisionEnter(Collision2D collision)
     {
         if (iscollided) return;
-        speed = 20f;
+        speed = bumpSpeed;
         iscollided = true;
         // Turn by the orientation's z component read as degrees, plus 15: a small nose-up tilt.
         float qz = MathF.Sin(Transform.Angle * MathF.PI / 360f);

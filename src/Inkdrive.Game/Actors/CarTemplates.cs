@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Inkdrive.Art;
+using Inkdrive.Content;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Audio;
@@ -9,109 +11,86 @@ using Inkdrive.Platform.Rendering;
 namespace Inkdrive.Actors;
 
 /// <summary>
-/// The two car templates. Each is a body tagged "Player" with its controller and engine sound, and two wheel
-/// objects (back first, then front) on sprung wheel joints with motors, each carrying <see cref="CarStability"/>.
-/// Tuning lives here, in one place: metres, kilograms, newtons, degrees per second.
+/// Car templates built from the roster's <see cref="VehicleSpec"/>: a body tagged "Player" with its controller
+/// (<see cref="UpdatedCarController"/> for "motor", <see cref="CarController2D"/> for "pushed") and engine
+/// sound, and two wheel objects (back first, then front) on sprung wheel joints with motors, each carrying
+/// <see cref="CarStability"/>. Every number comes from the spec: size, masses, suspension, push, motor.
 /// </summary>
 public static class CarTemplates
 {
-    public const float WheelRadius = 0.3f;
-    public static readonly Vector2 BodySize = new(1.7f, 0.42f);
-    public static readonly Vector2 BackWheelAt = new(-0.58f, -0.3f);
-    public static readonly Vector2 FrontWheelAt = new(0.6f, -0.3f);
-    public const float BodyMass = 2.2f;
-    public const float WheelMass = 0.35f;
-    public const float WheelFriction = 1.1f;
-    public const float SuspensionFrequency = 5f;
-    public const float SuspensionDamping = 0.75f;
+    private static readonly ConcurrentDictionary<VehicleSpec, Template> Built = new();
 
-    /// <summary>The motor car (<see cref="UpdatedCarController"/>): red, the first vehicle.</summary>
-    public static Template Motor { get; } = new("Car", root =>
+    /// <summary>The template of <paramref name="v"/>, built once per spec.</summary>
+    public static Template For(VehicleSpec v)
     {
-        var (body, back, front) = BuildCar(root, new Color(226, 64, 58), new Color(255, 214, 90));
-        var c = root.AddComponent<UpdatedCarController>();
-        c.backwheel = back;
-        c.frontwheel = front;
-        c.backMotor = back.Motor;
-        c.frontMotor = front.Motor;
-        c.torque = 14f;
-        c.rbspeed = 4f;
-        c.motorPower = 1400f;
-        _ = body;
-    });
+        ArgumentNullException.ThrowIfNull(v);
+        return Built.GetOrAdd(v, static spec => new Template("Car", root => Build(root, spec)));
+    }
 
-    /// <summary>The pushed car (<see cref="CarController2D"/>): blue.</summary>
-    public static Template Pushed { get; } = new("Buggy", root =>
-    {
-        BuildCar(root, new Color(58, 120, 226), new Color(150, 230, 255));
-        root.AddComponent<CarController2D>().speed = 10f;
-    });
-
-    private static (Rigidbody2D body, WheelJoint2D back, WheelJoint2D front) BuildCar(SceneObject root, Color paint, Color light)
+    private static void Build(SceneObject root, VehicleSpec v)
     {
         root.Tag = GameTags.Player;
         var body = root.AddComponent<Rigidbody2D>();
-        body.Mass = BodyMass;
+        body.Mass = v.Mass;
         body.AngularDamping = 0.3f;
+        body.LinearDamping = v.Drag;
         var chassis = root.AddComponent<BoxCollider2D>();
-        chassis.Size = BodySize;
+        chassis.Size = new Vector2(v.Length, v.Height);
         chassis.Friction = 0.5f;
+        var (cabinSize, cabinAt) = CarArt.Cabin(v);
         var cabin = root.AddComponent<BoxCollider2D>();
-        cabin.Size = new Vector2(0.8f, 0.36f);
-        cabin.Offset = new Vector2(-0.1f, 0.36f);
+        cabin.Size = cabinSize;
+        cabin.Offset = cabinAt;
         var art = root.AddComponent<SpriteRenderer>();
-        art.Sprite = BodySprite(paint, light);
+        art.Sprite = CarArt.Body(v);
         art.SortingOrder = 10;
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = SoundBank.EngineLoop;
         sound.Loop = true;
-        sound.Volume = 0.5f;
+        sound.Volume = v.Volume;
+        sound.Pitch = v.Pitch;
 
-        var back = Wheel(root, "BackWheel", BackWheelAt, body);
-        var front = Wheel(root, "FrontWheel", FrontWheelAt, body);
-        return (body, back, front);
+        var wheel = CarArt.Wheel(v);
+        var back = Wheel(root, "BackWheel", new Vector2(v.WheelBack, -v.WheelDrop), body, v, wheel);
+        var front = Wheel(root, "FrontWheel", new Vector2(v.WheelFront, -v.WheelDrop), body, v, wheel);
+        if (v.Kind == VehicleSpec.PushedKind)
+        {
+            var c = root.AddComponent<CarController2D>();
+            c.speed = v.Push;
+            c.bumpSpeed = 2f * v.Push;
+            c.topSpeed = v.TopSpeed;
+        }
+        else
+        {
+            var c = root.AddComponent<UpdatedCarController>();
+            c.backwheel = back;
+            c.frontwheel = front;
+            c.backMotor = back.Motor;
+            c.frontMotor = front.Motor;
+            c.torque = v.Torque;
+            c.rbspeed = v.Push;
+            c.motorPower = v.MotorSpeed;
+        }
     }
 
-    private static WheelJoint2D Wheel(SceneObject car, string name, Vector2 at, Rigidbody2D chassis)
+    private static WheelJoint2D Wheel(SceneObject car, string name, Vector2 at, Rigidbody2D chassis, VehicleSpec v, Sprite sprite)
     {
         var wheel = new SceneObject(name, car);
         wheel.Transform.LocalPosition = new Vector3(at, 0);
         var rb = wheel.AddComponent<Rigidbody2D>();
-        rb.Mass = WheelMass;
+        rb.Mass = v.WheelMass;
         var circle = wheel.AddComponent<CircleCollider2D>();
-        circle.Radius = WheelRadius;
-        circle.Friction = WheelFriction;
+        circle.Radius = v.WheelRadius;
+        circle.Friction = v.WheelFriction;
         var joint = wheel.AddComponent<WheelJoint2D>();
         joint.ConnectedBody = chassis;
-        joint.Suspension = new JointSuspension2D(SuspensionDamping, SuspensionFrequency, 90f);
+        joint.Suspension = new JointSuspension2D(v.Damping, v.Suspension, 90f);
         joint.UseMotor = true;
         joint.Motor = new JointMotor2D(0f, 10f);
         wheel.AddComponent<CarStability>().parentbody = chassis;
         var art = wheel.AddComponent<SpriteRenderer>();
-        art.Sprite = WheelSprite;
+        art.Sprite = sprite;
         art.SortingOrder = 11;
         return joint;
-    }
-
-    private static readonly Sprite WheelSprite = Sprite.FromShapes("Wheel",
-        new SpriteLayer(Shape.Circle(WheelRadius), ShapeStyle.Filled(new Color(40, 40, 46), Sprite.DefaultFeather)),
-        new SpriteLayer(Shape.Circle(WheelRadius * 0.55f), ShapeStyle.Filled(new Color(200, 204, 212), Sprite.DefaultFeather)),
-        new SpriteLayer(Shape.Box(new Vector2(WheelRadius * 0.9f, 0.06f)), ShapeStyle.Filled(new Color(120, 124, 132), Sprite.DefaultFeather)),
-        new SpriteLayer(Shape.Circle(WheelRadius * 0.14f), ShapeStyle.Filled(new Color(90, 92, 100), Sprite.DefaultFeather)));
-
-    private static Sprite BodySprite(Color paint, Color light)
-    {
-        var dark = new Color((byte)(paint.R * 0.7f), (byte)(paint.G * 0.7f), (byte)(paint.B * 0.7f));
-        var glass = new Color(190, 228, 250);
-        return Sprite.FromShapes("CarBody",
-            new SpriteLayer(Shape.Polygon([new(-0.5f, 0.18f), new(-0.32f, 0.56f), new(0.22f, 0.56f), new(0.42f, 0.18f)]),
-                ShapeStyle.Outlined(Fill.Solid(paint), dark, 0.05f, Sprite.DefaultFeather)),
-            new SpriteLayer(Shape.Polygon([new(-0.4f, 0.22f), new(-0.27f, 0.5f), new(-0.08f, 0.5f), new(-0.08f, 0.22f)]),
-                ShapeStyle.Filled(glass, Sprite.DefaultFeather)),
-            new SpriteLayer(Shape.Polygon([new(0.0f, 0.22f), new(0.0f, 0.5f), new(0.18f, 0.5f), new(0.32f, 0.22f)]),
-                ShapeStyle.Filled(glass, Sprite.DefaultFeather)),
-            new SpriteLayer(Shape.RoundedBox(BodySize, 0.16f), ShapeStyle.Outlined(Fill.Linear(paint, dark, -Vector2.UnitY), dark, 0.05f, Sprite.DefaultFeather)),
-            new SpriteLayer(Shape.RoundedBox(new Vector2(0.16f, 0.1f), 0.04f, new Vector2(0.76f, 0.06f)), ShapeStyle.Filled(light, Sprite.DefaultFeather)),
-            new SpriteLayer(Shape.RoundedBox(new Vector2(0.1f, 0.1f), 0.03f, new Vector2(-0.8f, 0.06f)), ShapeStyle.Filled(new Color(255, 90, 80), Sprite.DefaultFeather)));
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameContent
 
     private readonly Dictionary<string, LevelCatalog> catalogs = new(StringComparer.Ordinal);
     private GameSettings? settings;
+    private VehicleCatalog? vehicles;
 
     /// <summary>Content read from <paramref name="source"/> (tools and tests that need no engine).</summary>
     public GameContent(ContentSource source)
@@ -67,6 +68,9 @@ public sealed class GameContent
         numbers.Sort();
         return numbers;
     }
+
+    /// <summary>content/vehicles.json: the rosters of both scenes; missing or broken, the first car and horse (with one warning).</summary>
+    public VehicleCatalog Vehicles => vehicles ??= VehicleCatalog.Read(Source);
 
     /// <summary>content/settings.json; missing or broken, the defaults (with one warning).</summary>
     public GameSettings Settings => settings ??= GameSettings.Read(Source, SettingsPath);

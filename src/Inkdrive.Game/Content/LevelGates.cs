@@ -4,7 +4,11 @@ using System.Numerics;
 namespace Inkdrive.Content;
 
 /// <summary>One play the fairness gates ask for: a stroke on a level of the content folder <c>Folder</c> (holding levels/MODE), and which gate it serves.</summary>
-public sealed record GatePlay(string Folder, string Mode, int Level, string Gate, string Name, IReadOnlyList<Vector2> Stroke);
+public sealed record GatePlay(string Folder, string Mode, int Level, string Gate, string Name, IReadOnlyList<Vector2> Stroke)
+{
+    /// <summary>The roster index of the vehicle played ("CurrentCar"); 0, the free vehicle, by default.</summary>
+    public int Vehicle { get; init; }
+}
 
 /// <summary>Which gates run, and how many plays each makes.</summary>
 public sealed record GateOptions

@@ -55,11 +55,14 @@ public static class LevelVerifier
     public const float StuckDistance = 0.1f;
 
     /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of the content folder <paramref name="contentFolder"/> (a worker process gets the folder as text).</summary>
-    public static LevelRun Play(string contentFolder, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode) =>
-        Play(ContentSource.Folder(contentFolder), level, stroke, mode);
+    public static LevelRun Play(string contentFolder, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode, int vehicle = 0) =>
+        Play(ContentSource.Folder(contentFolder), level, stroke, mode, vehicle);
 
-    /// <summary>Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="content"/>, in the car or the horse scene.</summary>
-    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode)
+    /// <summary>
+    /// Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="content"/>, in the car or the horse
+    /// scene, with vehicle <paramref name="vehicle"/> of the scene's roster.
+    /// </summary>
+    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode, int vehicle = 0)
     {
         ArgumentNullException.ThrowIfNull(stroke);
         bool horse = mode == GameContent.HorseMode;
@@ -73,6 +76,7 @@ public static class LevelVerifier
         });
         Scenes.GameScenes.Register(engine);
         Prefs.SetInt(horse ? PrefKeys.CurrentLevel : PrefKeys.CurrentLevelCar, level);
+        if (vehicle != 0) Prefs.SetInt(PrefKeys.CurrentCar, vehicle);
         engine.Scenes.Load(horse ? Scenes.GameScenes.HorseGameplay : Scenes.GameScenes.CarGameplay);
         engine.RunFrame();
         engine.RunFrame();

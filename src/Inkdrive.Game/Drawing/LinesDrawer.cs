@@ -96,6 +96,15 @@ public sealed class LinesDrawer : Component
         StrokeFinished?.Invoke(finished);
     }
 
+    /// <summary>Takes away a stroke still being drawn (a panel came up over it); a finished stroke stays.</summary>
+    public void CancelStroke()
+    {
+        if (drawAudio.IsPresent()) drawAudio!.Active = false;
+        if (!currentLine.IsPresent()) return;
+        SceneObject.Destroy(currentLine!.SceneObject);
+        currentLine = null;
+    }
+
     /// <summary>True when a collider on a blocked layer contains <paramref name="position"/>.</summary>
     public bool IsCollidingWithExcludedObjects(Vector2 position) =>
         Physics2D.OverlapPointAll(position, cantDrawOverLayer).Length != 0;

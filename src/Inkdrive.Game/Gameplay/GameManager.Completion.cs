@@ -44,7 +44,15 @@ public sealed partial class GameManager
         if (princessInLevel.IsPresent()) princessInLevel!.Active = false;
     }
 
-    /// <summary>Shows the win panel, logs the completion and credits the level's coins 3 s later.</summary>
+    /// <summary>The win panel has been shown: the level counts as completed and its coins are kept.</summary>
+    public bool levelWon { get; private set; }
+
+    /// <summary>
+    /// Shows the win panel, logs the completion and shows the level's coins arriving 3 s later. The win is
+    /// kept the moment the panel shows: the progress keys advance and the 20 coins are in the wallet (saved at
+    /// once), so closing the game, a crash or HOME on the panel never takes a seen win away. NEXT then only
+    /// loads the next level.
+    /// </summary>
     public IEnumerator<Wait> WaitToShowWinPanel()
     {
         FbAnalytics.Instance.LogEvent("L_" + CurrentLevel.ToString(CultureInfo.InvariantCulture) + "_CMP");
@@ -52,10 +60,23 @@ public sealed partial class GameManager
         if (gamePlayPanel.IsPresent()) gamePlayPanel!.Active = false;
         if (levelCompletePanel.IsPresent()) levelCompletePanel!.Active = true;
         if (RewardText.IsPresent()) RewardText!.Text = LevelCoins.ToString(CultureInfo.InvariantCulture);
+        KeepWin();
         yield return Wait.Seconds(2f);
         PlayOnce(collectSound);
         yield return Wait.Seconds(1f);
-        UpdateCoinBox(LevelCoins);
+        // The coins were kept when the panel showed; now the player sees them arrive.
+        UpdateCoinBox(0);
+    }
+
+    private void KeepWin()
+    {
+        if (levelWon) return;
+        levelWon = true;
+        int shown = PlayerData.currency;
+        PlayerData.AddCurrency(LevelCoins);
+        AdvanceProgress();
+        Prefs.Save();
+        if (coinsText.IsPresent()) coinsText!.Text = shown.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Bound in the scene: shows the win panel.</summary>

@@ -124,6 +124,7 @@ public sealed partial class GameManager : Component
     {
         playScreen = PlayingScreen.isPlaying;
         int n = CurrentLevel;
+        if (n != 1 && firstLevelTutorial.IsPresent()) SceneObject.Destroy(firstLevelTutorial!);
         var entry = n >= 1 && n <= levelsData.Count ? levelsData[n - 1] : null;
         FbAnalytics.Instance.LogEvent("L_" + n.ToString(CultureInfo.InvariantCulture) + "_ST");
         if (currentLevelText.IsPresent()) currentLevelText!.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
@@ -223,11 +224,17 @@ public sealed partial class GameManager : Component
     /// <summary>Advances the progress keys of the mode and reloads the scene.</summary>
     public void NextLevel()
     {
+        AdvanceProgress();
+        Platform.Scenes.Load(Platform.Scenes.ActiveIndex);
+    }
+
+    // Advancing twice from the same attempt writes the same values: the win panel keeps the win, NEXT reloads.
+    private void AdvanceProgress()
+    {
         if (gameMode == GameMode.HorseMode)
             Advance(currentLevelHorseMode, PrefKeys.MaxLevelUnlocked, PrefKeys.CurrentLevel, PrefKeys.LevelAt, HorseLevelCount);
         else
             Advance(currentLevelCarMode, PrefKeys.MaxLevelUnlockedCar, PrefKeys.CurrentLevelCar, PrefKeys.LevelAtCar, CarLevelCount);
-        Platform.Scenes.Load(Platform.Scenes.ActiveIndex);
     }
 
     private static void Advance(int n, string maxKey, string currentKey, string levelAtKey, int count)
@@ -254,12 +261,5 @@ public sealed partial class GameManager : Component
     {
         foreach (var b in gameplayButtons)
             if (b.IsPresent()) b.Active = false;
-    }
-
-    /// <summary>The roster's least part while the vehicle buttons do not exist: vehicle 0 is always unlocked.</summary>
-    public void CheckVehicleUnlock()
-    {
-        if (carsData.Count > 0) PlayerData.Unlock(carsData[0].carName);
-        currentCar = Prefs.GetInt(PrefKeys.CurrentCar, 0);
     }
 }

@@ -59,6 +59,9 @@ public static class PrefKeys
     /// <summary>string: start of the free-spin countdown, as date-time text.</summary>
     public const string TimerKey = "TIMER_KEY";
 
+    /// <summary>string: the wheel prize a spent spin still owes (kind|amount|vehicle); absent when nothing is owed.</summary>
+    public const string WheelPrizeOwed = "WheelPrizeOwed";
+
     /// <summary>int: 1 = consent given, 0 = refused; absent until the user answers.</summary>
     public const string UserConsent = "userConsent";
 
@@ -72,7 +75,7 @@ public static class PrefKeys
     public static IReadOnlyList<string> Fixed { get; } =
     [
         Currency, CurrentLevelCar, CurrentLevel, MaxLevelUnlockedCar, MaxLevelUnlocked, LevelAtCar, LevelAt,
-        CurrentCar, SkipLevel, LevelIndex, Vibration, Awaz, TotalSpins, EnablesTimer, TimerKey, UserConsent,
+        CurrentCar, SkipLevel, LevelIndex, Vibration, Awaz, TotalSpins, EnablesTimer, TimerKey, WheelPrizeOwed, UserConsent,
         TermsShown, Quennaway,
     ];
 

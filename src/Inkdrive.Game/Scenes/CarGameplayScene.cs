@@ -38,18 +38,13 @@ public static class CarGameplayScene
 
         var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.packagedrawCode = pen;
-        gm.allCars = [CarTemplates.Motor, CarTemplates.Pushed];
-        gm.carsData =
-        [
-            new CarsData { carName = "Car_Red", price = 0 },
-            new CarsData { carName = "Car_Blue", price = 300 },
-        ];
+        GameplaySceneBuilder.Roster(gm, GameContent.Current.Vehicles.Cars);
 
         GameplaySceneBuilder.Confetti(camObj, gm);
         // The explosion keeps its preset's drawing order.
         gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePresets.Explosion, active: false);
 
-        GameplayUI.Build(gm, DrawTip, hints: true);
+        GameplayUI.Build(gm, DrawTip, hints: true, shopTitle: "GARAGE");
     }
 
     /// <summary>The stroke: a line renderer, an edge collider, a body (kinematic while drawn) and <see cref="Line"/>.</summary>

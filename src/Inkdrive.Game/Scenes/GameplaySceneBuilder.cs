@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Actors;
 using Inkdrive.Art;
 using Inkdrive.Content;
 using Inkdrive.Drawing;
@@ -68,6 +69,27 @@ internal static class GameplaySceneBuilder
         gm.collectSound = SoundBank.CoinCollect;
         gm.audiosource = sound;
         return gm;
+    }
+
+    /// <summary>
+    /// The scene's roster from the content catalog: each entry gives the vehicle's template, its record (name,
+    /// price, picture), its big picture and its title, so the game manager's lists always line up.
+    /// </summary>
+    public static void Roster(GameManager gm, IReadOnlyList<VehicleSpec> roster)
+    {
+        gm.allCars = new(roster.Count);
+        gm.carsData = new(roster.Count);
+        gm.carBigSprites = new(roster.Count);
+        gm.carTitles = new(roster.Count);
+        foreach (var v in roster)
+        {
+            var picture = v.IsHorse ? HorseArt.For(HorseTemplate.LookOf(v)).Idle : CarArt.Picture(v);
+            gm.allCars.Add(v.IsHorse ? HorseTemplate.For(v) : CarTemplates.For(v));
+            gm.carsData.Add(new CarsData { carName = v.Name, price = v.Price, CarImage = picture });
+            gm.carBigSprites.Add(picture);
+            gm.carTitles.Add(v.Title);
+        }
+        gm.vehicleButtonprefab = UI.VehicleButton.Template;
     }
 
     /// <summary>Confetti above the view, carried by the camera, shown at a win.</summary>

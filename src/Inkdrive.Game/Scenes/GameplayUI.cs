@@ -13,7 +13,7 @@ namespace Inkdrive.Scenes;
 /// </summary>
 internal static class GameplayUI
 {
-    public static void Build(GameManager gm, string drawTip, bool hints)
+    public static void Build(GameManager gm, string drawTip, bool hints, string shopTitle)
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -24,7 +24,7 @@ internal static class GameplayUI
             var hintObj = new SceneObject("HintScript");
             hintScript = hintObj.AddComponent<Hints>();
             gm.hintScript = hintObj;
-        }
+    }
         var hud = Hud.Create(canvas, drawTip, () => gm.RestartGame(), hintScript is null ? null : hintScript.RewardedHint);
         gm.gamePlayPanel = hud.Root;
         gm.currentLevelText = hud.Caption;
@@ -34,8 +34,15 @@ internal static class GameplayUI
             gm.hintButton = hint.SceneObject;
             gm.gameplayButtons.Add(hint.SceneObject);
         }
-        // Back to the menu, beside the coin box, clear of the play area; Esc does the same when no panel is up.
+        // Back to the menu, beside the coin box, clear of the play area.
         Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
+        hud.Restart.SceneObject.AddComponent<RestartNudge>();
+        gm.firstLevelTutorial = TutorialOverlay.Create(canvas);
+        var progress = ProgressBar.Create(hud.Root, "LevelProgress", new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(360, 14));
+        int count = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
+        progress.Value = gm.CurrentLevel / (float)count;
+        progress.SceneObject.AddComponent<LevelProgression>().progressionfillBar = progress.Fill;
+        PanelButtons(gm, hud, hints);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
         Skips(hud);
@@ -48,10 +55,39 @@ internal static class GameplayUI
         gm.animatedCoinsParent = win.FlyingCoins;
         gm.congratsPanel = CongratsPanel.Create(canvas, "+50 COINS!").Root;
 
-        // Above the win panel's shade, so the player sees the level's coins arrive.
+        var shop = ShopPanel.Create(canvas, shopTitle, gm.ShopBack, gm.UnlockRandomVehicle);
+        gm.shopPanel = shop.Modal.Root;
+        gm.buttonsParent = shop.ButtonsParent;
+        gm.carBigImage = shop.BigPicture;
+        gm.carTitle = shop.VehicleName;
+        gm.buyButton = shop.Buy;
+        gm.vehicleColumns = ShopPanel.Columns;
+        gm.vehicleButtonGap = ShopPanel.Gap;
+
+        var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
+        gm.FortuneWheel = wheel.Modal.Root;
+        FortuneWheelContent.Build(wheel.Content, wheel.Close);
+
+        var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
+        var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
+        var grid = levelsPanel.Root.AddComponent<Menus.LeveManager>();
+        grid.totalLevels = levelCount;
+        grid.levelButtonsParent = levelsPanel.GridParent;
+        gm.levelsPanel = levelsPanel.Root;
+        var levels = Modal.Wrap(levelsPanel.Root, gm.LevelsPanelBack);
+
+        var settings = SettingsPanel.Create(canvas, gm.SettingPanelOff);
+        gm.settingsPanel = settings.Modal.Root;
+
+        // Above the win panel's and the shop's shade, so the player sees the coins arrive and what they buy.
         var coins = CoinBox.Create(canvas, new Vector2(1, 0), new Vector2(-40, 40));
         gm.coinsText = coins.Amount;
         gm.coinHolder = coins.Root;
+
+        var pause = PausePanel.Create(canvas, gm.PauseResumeGame, gm.RestartGame, gm.Home);
+        gm.pausePanel = pause.Modal.Root;
+        pause.Modal.Root.AddComponent<HowThisEnableDisable>();
+        pause.Coins.SceneObject.AddComponent<CoinsUpdater>().coinText = pause.Coins;
 
         var noInternet = MessagePanel.NoInternet.Create(canvas);
         var noVideo = MessagePanel.NoVideo.Create(canvas);
@@ -61,8 +97,15 @@ internal static class GameplayUI
         gm.levelMissingPanel = missing.Root;
 
         var nav = canvas.AddComponent<KeyboardNavigator>();
-        nav.Back = gm.Home;
-        nav.Register(noInternet, noVideo, missing);
+        // Esc with no panel up pauses a level being played (and resumes it through the pause panel's own Back).
+        nav.Back = () =>
+        {
+            if (gm.levelWon || gm.levelMissing) gm.Home();
+            else gm.PauseResumeGame();
+        };
+        nav.Register(shop.Modal, levels, settings.Modal, wheel.Modal, pause.Modal, noInternet, noVideo, missing);
+        // Enter on the win panel goes on to the next level.
+        if (win.Modal.Card.Find("Next")?.GetComponent<Button>() is { } nextButton) nav.Preferred.Add(nextButton);
     }
 
     /// <summary>
@@ -78,5 +121,30 @@ internal static class GameplayUI
         skip.simpleSkip = buttons.Free.SceneObject;
         skip.rewardedSkip = buttons.Rewarded.SceneObject;
         skip.avaialbeSkip = buttons.Count;
+    }
+
+    /// <summary>
+    /// PAUSE at the top, right of the caption; SHOP and WHEEL down the right edge under the coins (and HINT),
+    /// clear of where strokes start; they are hidden once the run starts, PAUSE stays.
+    /// </summary>
+    private static void PanelButtons(GameManager gm, Hud hud, bool hints)
+    {
+        Widgets.Button(hud.Root, "Pause", "II", ButtonStyle.Purple, new Vector2(1, 0), new Vector2(-600, 40), new Vector2(100, 100), gm.PauseResumeGame);
+        var small = ButtonStyle.Green with { CaptionSize = 36 };
+        (string Name, string Caption, ButtonStyle Style, Action Open)[] buttons =
+        [
+            ("ShopButton", "SHOP", small, gm.ShopPanel),
+            ("LevelsButton", "LEVELS", small, gm.LevelsPanel),
+            ("SettingsButton", "SETTINGS", small, gm.SettingPanel),
+            ("WheelButton", "WHEEL", ButtonStyle.Gold with { CaptionSize = 36 }, () => gm.OpenFortuneWheel(true)),
+        ];
+        // Under the skip buttons (which sit under HINT when the scene has hints).
+        float top = hints ? 410 : 290;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var button = Widgets.Button(hud.Root, b.Name, b.Caption, b.Style, new Vector2(1, 0), new Vector2(-40, top + i * 94), new Vector2(220, 80), b.Open);
+            gm.gameplayButtons.Add(button.SceneObject);
+        }
     }
 }

@@ -27,8 +27,7 @@ public static class HorseGameplayScene
 
         var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.gameMode = GameMode.HorseMode;
-        gm.allCars = [HorseTemplate.Horse];
-        gm.carsData = [HorseTemplate.Data];
+        GameplaySceneBuilder.Roster(gm, GameContent.Current.Vehicles.Horses);
 
         GameplaySceneBuilder.Confetti(camObj, gm);
         gm.deathParticles = GameplaySceneBuilder.Effect("DeathParticles", ParticlePresets.Explosion, active: false, sortingOrder: 45);
@@ -37,6 +36,6 @@ public static class HorseGameplayScene
         // The emoji rise from the princess's face, not her feet.
         gm.emojiParticle.EmitRadius = 0.3f;
 
-        GameplayUI.Build(gm, DrawTip, hints: false);
+        GameplayUI.Build(gm, DrawTip, hints: false, shopTitle: "STABLE");
     }
 }

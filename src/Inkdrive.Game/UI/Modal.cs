@@ -50,6 +50,9 @@ public sealed class Modal
         return modal;
     }
 
+    /// <summary>A panel built its own way (full-screen <paramref name="root"/>) seen as a modal, so Esc can back out of it.</summary>
+    public static Modal Wrap(SceneObject root, Action? back) => new(root, root) { Back = back };
+
     /// <summary>The title label, when the modal was made with one.</summary>
     public Label? Title { get; private set; }
 

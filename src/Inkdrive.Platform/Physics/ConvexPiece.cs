@@ -25,7 +25,8 @@ internal static class ConvexPiece
     {
         int n = points.Count;
         if (n < 3) return null;
-        var pts = new Vector2[n];
+        // Pieces are small: the working sets live on the stack, only the hull handed out is allocated.
+        Span<Vector2> pts = n <= 64 ? stackalloc Vector2[n] : new Vector2[n];
         int m = 0;
         for (int i = 0; i < n; i++)
         {
@@ -33,9 +34,9 @@ internal static class ConvexPiece
             if (!p.IsFinite()) return null;
             pts[m++] = p;
         }
-        Array.Sort(pts, 0, m, PointOrder.Instance);
+        pts[..m].Sort(ByXThenY);
         // Monotone chain; a turn must be clearly left to keep a point.
-        var hull = new Vector2[2 * m];
+        Span<Vector2> hull = m <= 32 ? stackalloc Vector2[2 * m] : new Vector2[2 * m];
         int k = 0;
         for (int i = 0; i < m; i++)
         {
@@ -52,7 +53,7 @@ internal static class ConvexPiece
         k--; // the last point repeats the first
         while (k > 1 && Vector2.DistanceSquared(hull[k - 1], hull[0]) < Weld * Weld) k--;
         if (k < 3) return null;
-        var result = hull.AsSpan(0, k).ToArray();
+        var result = hull[..k].ToArray();
         float area = SignedArea(result);
         if (area < MinArea) return null;
         float longest = 0;
@@ -83,10 +84,6 @@ internal static class ConvexPiece
         return (float)(area * 0.5);
     }
 
-    private sealed class PointOrder : IComparer<Vector2>
-    {
-        public static readonly PointOrder Instance = new();
-
-        public int Compare(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
-    }
+    // One delegate for every sort (a comparer object would be wrapped in a new one on each call).
+    private static readonly Comparison<Vector2> ByXThenY = static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
 }

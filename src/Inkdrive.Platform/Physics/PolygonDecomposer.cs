@@ -19,6 +19,33 @@ namespace Inkdrive.Platform.Physics;
 /// </summary>
 internal static class PolygonDecomposer
 {
+    // Working sets kept between splits (one per thread), so splitting a stroke's outline on release does not
+    // hand the collector a heap of tables and lists.
+    [ThreadStatic] private static Scratch? scratchPerThread;
+
+    private sealed class Scratch
+    {
+        public readonly HashSet<long> Tested = new();
+        public readonly Dictionary<long, int> FirstOwner = new();
+        public readonly List<(int t1, int t2, int u, int v)> Diagonals = new();
+        public readonly List<(int a, int b, int c)> Triangles = new();
+        public readonly List<List<int>> Lists = new();
+        public int ListsUsed;
+
+        /// <summary>A cleared list of the pool; all go back with <see cref="ReturnLists"/>.</summary>
+        public List<int> RentList()
+        {
+            if (ListsUsed == Lists.Count) Lists.Add(new List<int>(ConvexPiece.MaxVertices));
+            var l = Lists[ListsUsed++];
+            l.Clear();
+            return l;
+        }
+
+        public void ReturnLists() => ListsUsed = 0;
+    }
+
+    private static Scratch Pool => scratchPerThread ??= new Scratch();
+
     /// <summary>Pieces from one outline are capped; past this the shell is coarsened.</summary>
     public const int MaxPieces = 1024;
 
@@ -251,7 +278,8 @@ internal static class PolygonDecomposer
             return true;
         }
         var grid = new SegmentGrid(pts, tol);
-        var tested = new HashSet<long>();
+        var tested = Pool.Tested;
+        tested.Clear();
         long budget = 64L * n + 20_000;
         foreach (var cell in grid.Cells())
         {
@@ -405,7 +433,8 @@ internal static class PolygonDecomposer
 
     private static bool EarClipAndMerge(List<Vector2> pts, float weld, List<Vector2[]> result)
     {
-        var triangles = new List<(int a, int b, int c)>(pts.Count);
+        var triangles = Pool.Triangles;
+        triangles.Clear();
         if (!EarClip(pts, weld, triangles)) return false;
         Merge(pts, triangles, result);
         return result.Count > 0;
@@ -460,16 +489,24 @@ internal static class PolygonDecomposer
     private static void Merge(List<Vector2> pts, List<(int a, int b, int c)> triangles, List<Vector2[]> result)
     {
         int t = triangles.Count;
+        var pool = Pool;
+        pool.ReturnLists();
         var pieces = new List<int>?[t];
         var parent = new int[t];
         for (int i = 0; i < t; i++)
         {
             var (a, b, c) = triangles[i];
-            pieces[i] = new List<int>(ConvexPiece.MaxVertices) { a, b, c };
+            var piece = pool.RentList();
+            piece.Add(a);
+            piece.Add(b);
+            piece.Add(c);
+            pieces[i] = piece;
             parent[i] = i;
         }
-        var firstOwner = new Dictionary<long, int>(t * 3);
-        var diagonals = new List<(int t1, int t2, int u, int v)>(t);
+        var firstOwner = pool.FirstOwner;
+        firstOwner.Clear();
+        var diagonals = pool.Diagonals;
+        diagonals.Clear();
         for (int i = 0; i < t; i++)
         {
             var (a, b, c) = triangles[i];
@@ -503,7 +540,7 @@ internal static class PolygonDecomposer
             if (iu < 0 || a[(iu + 1) % a.Count] != v) continue;
             int ib = b.IndexOf(v);
             if (ib < 0 || b[(ib + 1) % b.Count] != u) continue;
-            var merged = new List<int>(a.Count + b.Count - 2);
+            var merged = pool.RentList();
             for (int k = 0, i = (iu + 1) % a.Count; k < a.Count; k++, i = (i + 1) % a.Count) merged.Add(a[i]); // v .. u
             for (int k = 0, i = (ib + 2) % b.Count; k < b.Count - 2; k++, i = (i + 1) % b.Count) merged.Add(b[i]);
             if (!ConvexAt(pts, merged, merged.IndexOf(u)) || !ConvexAt(pts, merged, 0)) continue;

@@ -27,6 +27,7 @@ public sealed class PrefKeysTests
     [InlineData(PrefKeys.TotalSpins, "TotalSpins")]
     [InlineData(PrefKeys.EnablesTimer, "EnablesTimer")]
     [InlineData(PrefKeys.TimerKey, "TIMER_KEY")]
+    [InlineData(PrefKeys.WheelPrizeOwed, "WheelPrizeOwed")]
     [InlineData(PrefKeys.UserConsent, "userConsent")]
     [InlineData(PrefKeys.TermsShown, "TermsShown")]
     [InlineData(PrefKeys.Quennaway, "Quennaway")]

@@ -165,6 +165,29 @@ public class StrokeSpacingTests
 public class AttemptStartTests
 {
     [Fact]
+    public void A_stored_balance_of_nothing_is_read_as_it_is()
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.Currency, 0);
+        var game = h.LoadCar(1);
+        Assert.Equal("0", game.coinsText!.Text);
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("below 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_horse_player_starts_at_horse_level_1_and_it_is_stored()
+    {
+        using var h = new ActorHarness(ActorHarness.FlatLevel(figure: "princess"));
+        Assert.False(Prefs.HasKey(PrefKeys.CurrentLevel));
+        h.Engine.Scenes.Load(GameScenes.HorseGameplay);
+        h.Engine.RunFrame();
+        var game = h.Game;
+        Assert.Equal(1, game.currentLevelHorseMode);
+        Assert.True(Prefs.HasKey(PrefKeys.CurrentLevel));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevel, 0));
+    }
+
+    [Fact]
     public void A_returning_player_sees_their_balance_at_once()
     {
         using var h = new GameHarness();
@@ -175,27 +198,29 @@ public class AttemptStartTests
     }
 
     [Theory]
-    [InlineData(0, "Car")]
-    [InlineData(1, "Buggy")]
-    [InlineData(2, "Car")]   // a choice the roster no longer has
-    [InlineData(-1, "Car")]
+    [InlineData(0, "Car_Red")]
+    [InlineData(1, "Car_Blue")]
+    [InlineData(6, "Car_Pink")]
+    [InlineData(7, "Car_Red")]   // a choice the roster no longer has
+    [InlineData(-1, "Car_Red")]
     public void The_stored_vehicle_is_the_one_placed_at_the_start_or_the_first_when_it_is_gone(int stored, string placed)
     {
         using var h = new GameHarness();
         Prefs.SetInt(PrefKeys.CurrentCar, stored);
         var game = h.LoadCar(1);
-        Assert.Equal(placed, game.activePlayer!.Name);
+        Assert.Equal("CarBody_" + placed, game.activePlayer!.GetComponent<Platform.Rendering.SpriteRenderer>()!.Sprite!.Name);
         Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("is outside", StringComparison.Ordinal));
-        Assert.Equal(stored is 0 or 1, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
+        Assert.Equal(stored is >= 0 and < 7, !h.Engine.LogLines.Any(l => l.Contains($"No vehicle {stored}", StringComparison.Ordinal)));
     }
 
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void The_roster_counts_as_all_unlocked_only_when_every_vehicle_is(bool secondBought, bool all)
+    public void The_roster_counts_as_all_unlocked_only_when_every_vehicle_is(bool othersBought, bool all)
     {
         using var h = new GameHarness();
-        if (secondBought) Prefs.SetInt("Car_Blue", 1);
+        if (othersBought)
+            foreach (var v in Inkdrive.Content.GameContent.Of(h.Engine).Vehicles.Cars) Prefs.SetInt(v.Name, 1);
         Prefs.SetInt("Car_Red", 1);
         var game = h.LoadCar(1);
         Assert.Equal(all, game.allcarsUnlocked);

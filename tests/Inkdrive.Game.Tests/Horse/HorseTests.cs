@@ -27,7 +27,7 @@ public class HorseTests
         Assert.Equal(GameTags.Finish, game.princessInLevel!.Tag);
         Assert.True(game.mydrawcode!.ActiveInHierarchy);
         // Horse levels have no hints: the scene has no hint button at all (skips it has).
-        Assert.Equal(["RESTART", "HOME", "SKIP"], h.Player.TappableButtons);
+        Assert.Equal(["RESTART", "HOME", "II", "SHOP", "LEVELS", "SETTINGS", "WHEEL", "SKIP"], h.Player.TappableButtons);
         var horse = game.activePlayer!;
         Assert.Equal(GameTags.Player, horse.Tag);
         Assert.Equal(-6f, horse.Transform.Position.X, 2);
@@ -106,9 +106,11 @@ public class HorseTests
         Assert.True(horse.Transform.Position.X > x + 2f);
         Assert.False(controller.horseRun!.IsPlaying);
         Assert.Contains("L_1_CMP", h.Analytics.Names);
-        int coins = PlayerData.currency;
+        // The win is kept as the panel shows; the coin box shows the 20 coins arriving 3 s later.
+        Assert.Equal(20, PlayerData.currency);
+        Assert.Equal("0", game.coinsText!.Text);
         h.Engine.RunFor(3.05f);
-        Assert.Equal(coins + 20, PlayerData.currency);
+        Assert.Equal("20", game.coinsText.Text);
     }
 
     [Theory]

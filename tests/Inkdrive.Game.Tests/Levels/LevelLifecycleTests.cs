@@ -16,7 +16,7 @@ public class LevelLifecycleTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
         Assert.Contains("LEVEL 1", h.Player.VisibleTexts);
         Assert.Contains("0", h.Player.VisibleTexts);
-        Assert.Equal(["RESTART", "HINT", "HOME", "SKIP"], h.Player.TappableButtons);
+        Assert.Equal(["RESTART", "HINT", "HOME", "II", "SHOP", "LEVELS", "SETTINGS", "WHEEL", "SKIP"], h.Player.TappableButtons);
         Assert.Contains("L_1_ST", h.Analytics.Names);
         Assert.True(game.level.IsPresent());
         Assert.True(game.activePlayer.IsPresent());
@@ -131,7 +131,7 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void The_win_panel_credits_20_coins_exactly_three_seconds_later()
+    public void The_win_panel_keeps_20_coins_at_once_and_shows_them_arriving_three_seconds_later()
     {
         using var h = new GameHarness();
         var game = h.LoadCar(1);
@@ -141,15 +141,16 @@ public class LevelLifecycleTests
         Assert.Equal(["NEXT", "x2 COINS", "+50 COINS"], h.Player.TappableButtons);
         Assert.Contains("20", h.Player.VisibleTexts);
         Assert.Contains("L_1_CMP", h.Analytics.Names);
+        Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
         h.Engine.RunFor(2.95f);
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
+        Assert.Equal("0", game.coinsText!.Text);
         h.Engine.RunFor(0.1f);
         Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
         Assert.Equal("20", game.coinsText!.Text);
     }
 
     [Fact]
-    public void Pressing_next_before_three_seconds_credits_nothing()
+    public void Pressing_next_before_three_seconds_keeps_the_level_coins()
     {
         using var h = new GameHarness();
         h.LoadCar(1);
@@ -157,7 +158,7 @@ public class LevelLifecycleTests
         h.Engine.RunFor(1f);
         h.Player.Tap("NEXT");
         h.Engine.RunFor(5f);
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.Currency, 0));
+        Assert.Equal(20, Prefs.GetInt(PrefKeys.Currency, 0));
         Assert.Contains("LEVEL 2", h.Player.VisibleTexts);
     }
 

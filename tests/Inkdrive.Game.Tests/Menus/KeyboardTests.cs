@@ -69,8 +69,18 @@ public sealed class KeyboardTests
         h.Engine.RunFrame();
         Assert.Equal(5, GameManager.instance!.CurrentLevel);
 
-        // Esc in a level goes home.
+        // Esc in a level pauses it and Esc resumes it; the pause panel's HOME leads back by keyboard.
         Key(h, Platform.Input.Key.Escape);
+        Assert.True(h.Player.Sees("PAUSED"));
+        h.Engine.RunFor(0.6f);
+        Assert.Equal(0f, Time.Scale);
+        Key(h, Platform.Input.Key.Escape);
+        Assert.False(h.Player.Sees("PAUSED"));
+        Assert.Equal(1f, Time.Scale);
+        Key(h, Platform.Input.Key.Escape);
+        for (int i = 0; i < 4 && FocusedLabel() != "HOME"; i++) Key(h, Platform.Input.Key.Down);
+        Assert.Equal("HOME", FocusedLabel());
+        Key(h, Platform.Input.Key.Enter);
         h.RunUntilScene(GameScenes.Menu);
     }
 
@@ -124,7 +134,9 @@ public sealed class KeyboardTests
         var scroller = menu.levelButtonsParent!.Transform.Parent!.SceneObject.GetComponent<GridScroller>()!;
         scroller.ScrollTo(0);
         h.Engine.RunFrame();
-        // Level 84 is out of view now: the focus starts at the top.
+        // Level 84 is out of view now: the focus starts at the top, on BACK, then the first level.
+        Key(h, Platform.Input.Key.Tab);
+        Assert.Equal("BACK", FocusedLabel());
         Key(h, Platform.Input.Key.Tab);
         Assert.Equal("1", FocusedLabel());
         Key(h, Platform.Input.Key.Down, 6);

@@ -44,6 +44,12 @@ public sealed class ContactChainTests
         Assert.Equal(["exit:Box0", "exit:Box1", "exit:Box2", "exit:Box3", "exit:Box4"], groundLog.Lines.Where(l => l.StartsWith("exit:", StringComparison.Ordinal)));
     }
 
+    // Equivalent survivors of the dispatch loop: "<= 8", "||" and "Count >= 0" only add rounds with nothing to
+    // deliver, or differ for a chain of handlers that never ends. In the contact bookkeeping: clearing a carried
+    // pair's mark that a touch seen again clears anyway, skipping an early return on an empty list, the second
+    // contact point when there is one (a collision copies only the points it has), and which point a non-spinning
+    // body's velocity is read at.
+
     private sealed class ExitChain(List<SceneObject> boxes)
     {
         public void After(string name)
@@ -119,5 +125,94 @@ public sealed class ContactSidesTests
         Assert.Equal(-3f, b.Relative.Y, 1); // the ground falls away, seen from the ball
         Assert.Equal(0, g.Points);
         Assert.Equal(Vector2.Zero, g.Normal);
+    }
+}
+
+/// <summary>A collider rebuilt while it touches something keeps the touch; what happens to it afterwards still counts.</summary>
+public sealed class RebuiltContactTests
+{
+    [Fact]
+    public void A_ball_grown_while_resting_then_lifted_off_leaves_the_ground_once()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var (ball, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f));
+        engine.RunFor(1f);
+        ball.GetComponent<CircleCollider2D>()!.Radius = 0.3f; // rebuilt, still on the ground
+        engine.RunFor(0.5f);
+        Assert.Equal(new[] { "enter:Ball" }, groundLog.Lines);
+        body.GravityScale = 0;
+        body.Velocity = new Vector2(0, 3);
+        engine.RunFor(0.5f);
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, groundLog.Lines);
+    }
+
+    [Fact]
+    public void A_ball_shrunk_off_the_ground_while_resting_leaves_it_at_the_next_step()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<ContactLog>();
+        var (ball, body) = PhysicsScene.Ball("Ball", new Vector2(0, 0.5f));
+        engine.RunFor(1f);
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        ball.GetComponent<CircleCollider2D>()!.Radius = 0.1f; // rebuilt 15 cm clear of the ground
+        engine.RunFrame();
+        engine.RunFrame();
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, groundLog.Lines);
+    }
+}
+
+/// <summary>Who hears of a contact: the collider's own object and the object whose body carries it.</summary>
+public sealed class ContactOwnerTests
+{
+    [Fact]
+    public void A_collider_on_a_child_tells_its_own_object_and_the_body_that_carries_it()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = new Vector3(0, 1, 0);
+        cart.AddComponent<Rigidbody2D>();
+        var cartLog = cart.AddComponent<ContactLog>();
+        var wheel = new SceneObject("Wheel", cart);
+        wheel.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        wheel.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        var wheelLog = wheel.AddComponent<ContactLog>();
+        var groundLog = ground.AddComponent<ContactLog>();
+        engine.RunFor(1.5f);
+        Assert.Equal(new[] { "enter:Ground" }, wheelLog.Lines);
+        Assert.Equal(new[] { "enter:Ground" }, cartLog.Lines);
+        Assert.Equal(new[] { "enter:Wheel" }, groundLog.Lines);
+    }
+
+    [Fact]
+    public void Two_balls_pushed_apart_each_see_the_other_leave_at_their_speeds_combined()
+    {
+        using var engine = PhysicsScene.Start();
+        var (left, lb) = PhysicsScene.Ball("Left", new Vector2(-0.25f, 0));
+        var (right, rb) = PhysicsScene.Ball("Right", new Vector2(0.25f, 0));
+        lb.GravityScale = rb.GravityScale = 0;
+        var exits = new List<(string Who, Vector2 Relative)>();
+        left.AddComponent<ExitProbe>().Exits = exits;
+        right.AddComponent<ExitProbe>().Exits = exits;
+        engine.RunFrame();
+        engine.RunFrame();
+        lb.Velocity = new Vector2(-1, 0);
+        rb.Velocity = new Vector2(2, 0);
+        for (int i = 0; i < 30 && exits.Count < 2; i++) engine.RunFrame();
+        var l = Assert.Single(exits, e => e.Who == "Left");
+        var r = Assert.Single(exits, e => e.Who == "Right");
+        Assert.Equal(3f, l.Relative.X, 1);  // the right ball moves away at 3 m/s, seen from the left one
+        Assert.Equal(-3f, r.Relative.X, 1);
+    }
+
+    private sealed class ExitProbe : Component
+    {
+        public List<(string, Vector2)>? Exits;
+
+        protected internal override void OnCollisionExit(Collision2D collision) => Exits?.Add((SceneObject.Name, collision.RelativeVelocity));
     }
 }

@@ -90,6 +90,17 @@ public sealed class FrameClockTests
         Assert.Throws<ObjectDisposedException>(() => engine.Pause(true));
     }
 
+    [Fact]
+    public void RunUntil_needs_a_condition()
+    {
+        using var engine = Engine.Headless();
+        Assert.Throws<ArgumentNullException>(() => engine.RunUntil(null!, 1f));
+    }
+
+    // Equivalent survivors of the frame loop: a frame of exactly 0 s treated as nonsense (it is 0 s either way),
+    // ">" for ">=" against the fixed step less a microsecond, a time scale of 0 allowed into the step loop (nothing
+    // has accumulated), and the end-of-frame flag of a yield (the end-of-frame pass visits each routine once).
+
     private sealed class DeltaProbe : Component
     {
         public readonly List<float> StepDeltas = new();

@@ -13,15 +13,38 @@ public static class HorseArt
     public const float HoofY = -0.45f;
     public const int RunFrameCount = 8;
 
-    private static readonly Color Coat = new(176, 112, 62);
-    private static readonly Color CoatDark = new(128, 78, 42);
-    private static readonly Color Mane = new(72, 44, 30);
     private static readonly Color Hoof = new(56, 52, 56);
-    private static readonly Color Blanket = new(70, 120, 210);
 
-    private static readonly Lazy<Sprite> idle = new(() => Horse("HorseIdle", 0f, running: false));
+    /// <summary>A horse's colours: coat, the coat's shade, mane and tail, blanket.</summary>
+    public sealed record Look(Color Coat, Color CoatDark, Color Mane, Color Blanket)
+    {
+        public static Look Default { get; } = new(new(176, 112, 62), new(128, 78, 42), new(72, 44, 30), new(70, 120, 210));
+
+        /// <summary>Coat, mane and blanket as the roster gives them; the shade is the coat darkened.</summary>
+        public static Look Of(Color coat, Color mane, Color blanket) =>
+            new(coat, new Color((byte)(coat.R * 0.73f), (byte)(coat.G * 0.7f), (byte)(coat.B * 0.68f)), mane, blanket);
+    }
+
+    private static readonly Dictionary<Look, (Sprite Idle, Sprite[] Run)> Looks = new();
+
+    private static readonly Lazy<Sprite> idle = new(() => Horse("HorseIdle", 0f, running: false, Look.Default));
     private static readonly Lazy<Sprite[]> run = new(() =>
-        [.. Enumerable.Range(0, RunFrameCount).Select(i => Horse("HorseRun" + i, i / (float)RunFrameCount, running: true))]);
+        [.. Enumerable.Range(0, RunFrameCount).Select(i => Horse("HorseRun" + i, i / (float)RunFrameCount, running: true, Look.Default))]);
+
+    /// <summary>The idle picture and gallop frames of a horse of <paramref name="look"/>, drawn once.</summary>
+    public static (Sprite Idle, Sprite[] Run) For(Look look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        if (look == Look.Default) return (Idle, RunFrames);
+        lock (Looks)
+        {
+            if (Looks.TryGetValue(look, out var known)) return known;
+            var made = (Horse("HorseIdle", 0f, false, look),
+                Enumerable.Range(0, RunFrameCount).Select(i => Horse("HorseRun" + i, i / (float)RunFrameCount, true, look)).ToArray());
+            Looks[look] = made;
+            return made;
+        }
+    }
     private static readonly Lazy<Sprite> riding = new(() => Princess("PrincessRiding", seated: true));
     private static readonly Lazy<Sprite> standing = new(() => Princess("Princess", seated: false));
 
@@ -37,8 +60,9 @@ public static class HorseArt
     /// <summary>The princess waiting at the finish, feet at the origin, arms up.</summary>
     public static Sprite PrincessStanding => standing.Value;
 
-    private static Sprite Horse(string name, float phase, bool running)
+    private static Sprite Horse(string name, float phase, bool running, Look look)
     {
+        var (Coat, CoatDark, Mane, Blanket) = (look.Coat, look.CoatDark, look.Mane, look.Blanket);
         float t = phase * MathF.PI * 2f;
         float bob = running ? 0.05f * MathF.Sin(t * 2f) : 0f;
         var lift = new Vector2(0, bob);

@@ -139,6 +139,19 @@ public sealed class VL2_DrawingManager : Component
         _firstClick = false;
     }
 
+    /// <summary>Takes away a stroke still being drawn (a panel came up over it) and gives frozen elements their motion back.</summary>
+    public void CancelStroke()
+    {
+        if (!currentDrawing.IsPresent()) return;
+        if (drawSound.IsPresent()) drawSound!.Active = false;
+        SceneObject.Destroy(currentDrawing!.SceneObject);
+        currentDrawing = null;
+        if (freezeWhileDrawing || _firstClick)
+            for (int i = 0; i < freezableElementList.Count; i++) freezableElementList[i].Unfreeze();
+        if (enablePointerCollider && pointer.IsPresent() && pointer!.circleCollider.IsPresent())
+            pointer.circleCollider!.IsTrigger = true;
+    }
+
     public void AddDrawing(VL2_Drawing drawing)
     {
         if (!drawingList.Contains(drawing)) drawingList.Add(drawing);

@@ -27,8 +27,11 @@ public sealed class AdJournal
     /// <summary>ads.jsonl, or null when nothing is written to disk.</summary>
     public string? FilePath { get; }
 
-    /// <summary>The lines written in this run, oldest first.</summary>
+    /// <summary>The lines written in this run, oldest first (the newest thousands: the file has them all).</summary>
     public List<AdJournalEntry> Entries { get; } = new();
+
+    /// <summary>Lines kept in memory at most; a session of thousands of levels must not grow without end.</summary>
+    public const int MaxRemembered = 4096;
 
     /// <summary>The has-user-consent flag as last told to the network (false until told).</summary>
     public bool Consent { get; set; }
@@ -42,6 +45,7 @@ public sealed class AdJournal
     {
         string time = utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var entry = new AdJournalEntry(evt, format?.Key(), unit, Consent, outcome, time);
+        if (Entries.Count >= MaxRemembered) Entries.RemoveRange(0, MaxRemembered / 2);
         Entries.Add(entry);
         if (FilePath is null) return;
         try

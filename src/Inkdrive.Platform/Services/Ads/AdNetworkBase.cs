@@ -56,8 +56,17 @@ public abstract class AdNetworkBase : IAdNetwork
     /// <summary>How often <see cref="Initialize"/> was called.</summary>
     public int InitializeCount { get; private set; }
 
-    /// <summary>Every load request, in order: format and id.</summary>
+    /// <summary>The load requests of this run, in order: format and id (the newest thousands; a long session drops the oldest).</summary>
     public List<(AdFormat Format, string Unit)> Requests { get; } = new();
+
+    /// <summary>Requests kept in memory at most; a session of thousands of levels must not grow without end.</summary>
+    public const int MaxRemembered = 4096;
+
+    internal void Remember(AdFormat format, string unit)
+    {
+        if (Requests.Count >= MaxRemembered) Requests.RemoveRange(0, MaxRemembered / 2);
+        Requests.Add((format, unit));
+    }
 
     protected IReadOnlyList<Pending> PendingLoads => pending;
 
@@ -107,7 +116,7 @@ public abstract class AdNetworkBase : IAdNetwork
     {
         ArgumentNullException.ThrowIfNull(adUnitId);
         ArgumentNullException.ThrowIfNull(onLoaded);
-        Requests.Add((format, adUnitId));
+        Remember(format, adUnitId);
         Services.Journal.Request(format, adUnitId);
         var creative = PickCreative(adUnitId);
         Enqueue(format, adUnitId, (fill, why) =>
@@ -213,7 +222,7 @@ public abstract class AdNetworkBase : IAdNetwork
         {
             if (IsDestroyed || loading) return;
             loading = true;
-            network.Requests.Add((Format, AdUnitId));
+            network.Remember(Format, AdUnitId);
             network.Services.Journal.Request(Format, AdUnitId);
             network.Enqueue(Format, AdUnitId, (fill, why) =>
             {
