@@ -18,6 +18,8 @@ public sealed class CommandLine
         "  --screenshot FILE    run --frames frames, save the last one as a PNG and exit\n" +
         "  --frames N           frames to run before the screenshot (default 60)\n" +
         "  --timing             print the start-up time and frame times on exit\n" +
+        "  --script FILE        play FILE instead of the mouse and keys, a command a line: wait S, until TEXT, limit S,\n" +
+        "                       tap LABEL, hover LABEL, key NAME, wheel N, stroke, shot FILE.png, quit\n" +
         "  --record FILE        write the stroke you draw to FILE (JSON points, for verify-levels --stroke)\n" +
         "  --seed N             fix the random numbers to repeat a run (default: new each run, fixed for --screenshot)\n" +
         "  --debug              show the debug log (and raylib's and the sound library's own lines) in the terminal\n" +
@@ -45,6 +47,9 @@ public sealed class CommandLine
 
     public bool Timing { get; private init; }
 
+    /// <summary>A script of taps, keys and screenshots to play instead of the mouse and keyboard, or null.</summary>
+    public string? Script { get; private init; }
+
     /// <summary>Where to write the stroke the player draws, or null.</summary>
     public string? Record { get; private init; }
 
@@ -61,7 +66,7 @@ public sealed class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         error = null;
-        string? command = null, dataDir = null, screenshot = null, record = null;
+        string? command = null, dataDir = null, screenshot = null, record = null, script = null;
         bool mute = false, help = false, timing = false, debug = false;
         int width = 1280, height = 720, frames = 60;
         int? scene = null, seed = null;
@@ -122,6 +127,11 @@ public sealed class CommandLine
                     if (v.Length == 0 || v.Contains('\0', StringComparison.Ordinal)) { error = "--record needs a file name"; return null; }
                     record = v;
                     break;
+                case "--script":
+                    if ((v = Value(a, ref i, out error)) is null) return null;
+                    if (v.Length == 0 || v.Contains('\0', StringComparison.Ordinal)) { error = "--script needs a file name"; return null; }
+                    script = v;
+                    break;
                 case "--frames":
                     if ((v = Value(a, ref i, out error)) is null) return null;
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > 1_000_000) { error = $"--frames wants a count of 1 or more, not '{v}'"; return null; }
@@ -140,7 +150,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Command = command, DataDir = dataDir, Mute = mute, Debug = debug, Width = width, Height = height, Scene = scene,
-            Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Help = help, Seed = seed, Rest = rest,
+            Screenshot = screenshot, Frames = frames, Timing = timing, Record = record, Script = script, Help = help, Seed = seed, Rest = rest,
         };
     }
 

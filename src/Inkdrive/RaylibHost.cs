@@ -25,6 +25,8 @@ internal sealed partial class RaylibHost
     private X11TapWatcher? taps;
     private readonly MissedTapFilter missedTaps = new();
     private bool captureThisFrame;
+    private string? scriptShot;
+    private ScriptRunner? script;
     private string? captureError;
     private bool captured;
     private long frameStart;
@@ -91,6 +93,15 @@ internal sealed partial class RaylibHost
             if (options.Seed is null && options.Screenshot is null) Log.Info($"inkdrive: random seed {seed} (--seed {seed} repeats it)");
             GameScenes.Register(engine);
             OnEngineReady(engine, options);
+            if (options.Script is { } scriptFile)
+            {
+                script = ScriptRunner.Attach(engine, scriptFile, path => { scriptShot = path; captureThisFrame = true; }, out string? scriptError);
+                if (script is null)
+                {
+                    Console.Error.WriteLine($"inkdrive: {scriptError}");
+                    return 2;
+                }
+            }
             int? scene = PickScene(engine, options.Scene, out string? sceneError);
             if (scene is null)
             {
@@ -114,8 +125,12 @@ internal sealed partial class RaylibHost
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 HandleWindow(engine);
-                FeedPointer(engine);
-                FeedKeys(engine);
+                // A script plays the mouse and the keys itself.
+                if (script is null)
+                {
+                    FeedPointer(engine);
+                    FeedKeys(engine);
+                }
                 screenSleep.WindowFocused = Raylib.IsWindowFocused(); // only a focused game keeps the screen awake
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = options.Screenshot is null ? (float)Math.Clamp(now - last, 0, MaxFrameDelta) : ScreenshotFrameDelta;
@@ -127,12 +142,17 @@ internal sealed partial class RaylibHost
                 engine.RunFrame(dt);
                 stats.EndFrame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 if (frames == 1) stats.FirstFrameMs = processAge + sinceStart.Elapsed.TotalMilliseconds;
-                if (captureThisFrame) break;
+                if (options.Screenshot is not null && frames == options.Frames) break;
             }
             if (options.Timing)
             {
                 Console.WriteLine($"inkdrive: start-up {stats.FirstFrameMs:F0} ms to the first frame (runtime {processAge:F0} ms, window {windowMs:F0} ms, fonts {fontsMs - windowMs:F0} ms, warm-up {warmMs - fontsMs:F0} ms, scene {sceneMs - warmMs:F0} ms); font {fonts.Source}");
                 Console.WriteLine($"inkdrive: {stats.Summary()}");
+            }
+            if (script?.Error is { } failed)
+            {
+                Console.Error.WriteLine($"inkdrive: script {options.Script}: {failed}");
+                return 1;
             }
             if (options.Screenshot is not null)
             {
@@ -179,7 +199,7 @@ internal sealed partial class RaylibHost
 
     private void Capture()
     {
-        string path = Path.GetFullPath(options.Screenshot!);
+        string path = Path.GetFullPath(scriptShot ?? options.Screenshot!);
         try
         {
             string? dir = Path.GetDirectoryName(path);
@@ -195,6 +215,12 @@ internal sealed partial class RaylibHost
         {
             captured = Raylib.ExportImage(image, path);
             if (!captured) captureError = $"could not write {path}";
+            if (scriptShot is not null)
+            {
+                Console.WriteLine(captured ? $"inkdrive: wrote {scriptShot}" : $"inkdrive: {captureError}");
+                scriptShot = null;
+                captureThisFrame = false;
+            }
         }
         finally
         {

@@ -32,7 +32,7 @@ public static class Palette
     /// <summary>A button that cannot be pressed.</summary>
     public static readonly Color Disabled = new(190, 190, 196);
     /// <summary>The ring around the widget that has the keyboard focus.</summary>
-    public static readonly Color Focus = new(255, 236, 150);
+    public static readonly Color Focus = new(40, 132, 255);
 
     /// <summary>The coin's rim and the star stamped on it.</summary>
     public static readonly Color CoinRim = new(230, 160, 20);

@@ -22,15 +22,15 @@ public static class LevelGrid
     public const string Locked2Child = "Locked2";
 
     /// <summary>Reference units of one button and of the gap between buttons.</summary>
-    public static readonly Vector2 CellSize = new(140, 120);
-    public static readonly Vector2 Gap = new(22, 22);
+    public static readonly Vector2 CellSize = new(130, 100);
+    public static readonly Vector2 Gap = new(20, 18);
 
     /// <summary>One level button: a green tile with its number, a gold ring for the highest open level, a padlock and a grey veil when locked.</summary>
     public static Template ButtonTemplate { get; } = new("LevelButton", root =>
     {
         root.AddComponent<UIRect>().Place(Vector2.Zero, Vector2.Zero, CellSize);
         var button = root.AddComponent<Button>();
-        (ButtonStyle.Green with { CaptionSize = 56, CornerRadius = 26 }).Apply(button, CellSize);
+        (ButtonStyle.Green with { CaptionSize = 48, CornerRadius = 24 }).Apply(button, CellSize);
 
         var highlight = Widgets.Fill(root, HighlighterChild);
         highlight.GetComponent<UIRect>()!.Fill(-8);
@@ -39,20 +39,19 @@ public static class LevelGrid
         ring.ShadowColor = Color.Clear;
         ring.BorderColor = Palette.Gold;
         ring.BorderWidth = 8;
-        ring.CornerRadius = 34;
+        ring.CornerRadius = 32;
         highlight.Active = false;
 
-        var number = Widgets.Text(root, NumberChild, "", new Vector2(0.5f, 0.5f), Vector2.Zero, CellSize, 56, Palette.Paper);
-        number.SceneObject.Name = NumberChild;
+        var number = Widgets.Text(root, NumberChild, "", new Vector2(0.5f, 0.5f), Vector2.Zero, CellSize, 48, Palette.Paper);
 
         var veil = Widgets.Fill(root, Locked2Child);
         var veilPanel = veil.AddComponent<Panel>();
         veilPanel.Color = new Color(60, 60, 80, 70);
         veilPanel.ShadowColor = Color.Clear;
-        veilPanel.CornerRadius = 26;
+        veilPanel.CornerRadius = 24;
         veil.Active = false;
 
-        var padlock = Widgets.Picture(root, LockedChild, MenuArt.Padlock, new Vector2(1, 0), new Vector2(-6, 6), new Vector2(52, 52));
+        var padlock = Widgets.Picture(root, LockedChild, MenuArt.Padlock, new Vector2(1, 0), new Vector2(-4, 4), new Vector2(36, 36));
         padlock.PreserveAspect = true;
         padlock.SceneObject.Active = false;
     });

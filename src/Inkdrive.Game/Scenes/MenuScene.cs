@@ -38,7 +38,7 @@ public static class MenuScene
         Backdrop(canvas);
 
         var coins = CoinBox.Create(canvas, new Vector2(1, 0), new Vector2(-150, 40));
-        coins.Amount.Text = Prefs.GetInt(PrefKeys.Currency, PlayerData.currency).ToString(CultureInfo.InvariantCulture);
+        coins.Amount.Text = PlayerData.StoredBalance().ToString(CultureInfo.InvariantCulture);
         menu.coinsText = coins.Amount;
         Widgets.Button(canvas, "AddCoins", "+", ButtonStyle.Gold with { CornerRadius = 45, CaptionSize = 64 }, new Vector2(1, 0), new Vector2(-40, 45), new Vector2(90, 90), menu.OpenAddCoins);
 
@@ -109,13 +109,13 @@ public static class MenuScene
         var panel = Widgets.Fill(canvas, "MainMenuPanel");
         Widgets.Text(panel, "Title", "INKDRIVE", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1400, 200), 170);
         Widgets.Text(panel, "Tagline", "Draw one line. Get them home.", new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(1200, 70), 50, Palette.Muted);
-        var car = Widgets.Node(panel, "Car", new Vector2(0.5f, 1), new Vector2(660, -180), new Vector2(260, 180));
+        var car = Widgets.Node(panel, "Car", new Vector2(0.5f, 1), new Vector2(700, -160), new Vector2(260, 180));
         Widgets.Picture(car, "Body", MenuArt.CarBody, Vector2.Zero, Vector2.Zero, new Vector2(260, 143)).PreserveAspect = true;
         Widgets.Picture(car, "Wheel", MenuArt.Wheel, Vector2.Zero, new Vector2(40, 120), new Vector2(60, 60));
         Widgets.Picture(car, "Wheel", MenuArt.Wheel, Vector2.Zero, new Vector2(163, 120), new Vector2(60, 60));
         var play = Widgets.Button(panel, "Play", "PLAY", ButtonStyle.Green with { CaptionSize = 64 }, new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(480, 150), menu.SwitchToModeSelection);
         Widgets.Button(panel, "Settings", "SETTINGS", ButtonStyle.Purple, new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(480, 110), menu.SwitchToSettings);
-        ButtonRow.Create(panel, "Links", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(300, 90), 40,
+        ButtonRow.Create(panel, "Links", new Vector2(0.5f, 1), new Vector2(-200, -130), new Vector2(300, 90), 40,
             new ButtonSpec("Privacy", "PRIVACY", ButtonStyle.Purple with { Color = Palette.Teal, CaptionSize = 36 }, menu.PrivacyPolicy),
             new ButtonSpec("MoreGames", "MORE GAMES", ButtonStyle.Purple with { Color = Palette.Teal, CaptionSize = 36 }, menu.MoreGames),
             new ButtonSpec("RateUs", "RATE US", ButtonStyle.Purple with { Color = Palette.Teal, CaptionSize = 36 }, menu.RateUs));
@@ -129,7 +129,7 @@ public static class MenuScene
         Widgets.Text(panel, "Title", "CHOOSE A MODE", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1400, 150), 110);
         preferred.Add(Mode(panel, "CarMode", "CAR", GameManager.CarLevelCount, -330, ButtonStyle.Green, menu.OpenCarLevels));
         Mode(panel, "HorseMode", "HORSE", GameManager.HorseLevelCount, 330, ButtonStyle.Gold, menu.OpenHorseLevels);
-        Widgets.Button(panel, "Back", "BACK", ButtonStyle.Purple, new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 100), menu.SwitchToMainMenu);
+        Widgets.Button(panel, "Back", "BACK", ButtonStyle.Purple, new Vector2(0, 1), new Vector2(40, -130), new Vector2(260, 100), menu.SwitchToMainMenu);
         panel.Active = false;
         return panel;
     }

@@ -134,7 +134,9 @@ public sealed class KeyboardTests
         var scroller = menu.levelButtonsParent!.Transform.Parent!.SceneObject.GetComponent<GridScroller>()!;
         scroller.ScrollTo(0);
         h.Engine.RunFrame();
-        // Level 84 is out of view now: the focus starts at the top.
+        // Level 84 is out of view now: the focus starts at the top, on BACK, then the first level.
+        Key(h, Platform.Input.Key.Tab);
+        Assert.Equal("BACK", FocusedLabel());
         Key(h, Platform.Input.Key.Tab);
         Assert.Equal("1", FocusedLabel());
         Key(h, Platform.Input.Key.Down, 6);

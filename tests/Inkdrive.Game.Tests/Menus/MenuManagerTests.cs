@@ -4,6 +4,7 @@ using Inkdrive.Gameplay;
 using Inkdrive.Menus;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Services.Ads;
+using AdServices = Inkdrive.Platform.Services.Ads.AdServices;
 using Inkdrive.Scenes;
 
 namespace Inkdrive.Game.Tests.Menus;
@@ -106,6 +107,28 @@ public sealed class MenuManagerTests
         Assert.Contains(h.Engine.LogLines, l => l.Contains("Menu level button " + (n - 1), StringComparison.Ordinal));
         // The pressed level's click, after the one of the scene start and the three of the way there.
         Assert.True(h.Sound.Voices.Count(v => v.Clip == SoundBank.Click) >= 4);
+    }
+
+    [Fact]
+    public void A_level_pressed_while_an_interstitial_is_loaded_shows_it_and_the_level_follows_once_it_is_closed()
+    {
+        using var h = new MenuHarness(ads => ads.Script(AdNetworkSettings.Default.UnitIds(AdFormat.Interstitial)[0], FakeAdNetwork.Answer.Fill));
+        h.Boot();
+        h.Player.RunUntil(() => AdGate.IsInterstitialAvailable(), 5f, "an interstitial");
+        h.Player.Tap("PLAY");
+        h.Player.Tap("CAR");
+        h.Player.Tap("1");
+        var overlay = AdServices.For(h.Engine)!.Overlay;
+        h.Player.RunUntil(() => overlay.Current is not null, 1f, "the interstitial");
+        Assert.Equal(AdFormat.Interstitial, overlay.Current!.Format);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.LevelIndex, -1));
+        // The loading screen waits behind the ad.
+        h.Engine.RunFor(3f);
+        Assert.Equal(GameScenes.Menu, h.Engine.Scenes.ActiveIndex);
+        overlay.FinishCountdown();
+        h.Player.TapAt(overlay.Layout.Close.Center);
+        Assert.Null(overlay.Current);
+        h.RunUntilScene(GameScenes.CarGameplay, 5f);
     }
 
     [Theory]

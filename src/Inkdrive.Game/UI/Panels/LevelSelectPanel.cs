@@ -29,16 +29,17 @@ public sealed record LevelSelectPanel(SceneObject Root, SceneObject GridParent, 
         shade.BlocksPointer = true;
 
         var view = LevelGrid.SizeOf(Columns * VisibleRows, Columns);
-        var card = Widgets.Node(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 10), view + new Vector2(160, 260));
+        // Clear of the banner strip at the bottom of the screen.
+        var card = Widgets.Node(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, -40), view + new Vector2(160, 220));
         var cardPanel = card.AddComponent<Panel>();
         cardPanel.Color = Palette.Card;
         cardPanel.CornerRadius = 40;
-        Widgets.Text(card, "Title", title, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1200, 100), 72);
+        Widgets.Text(card, "Title", title, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1000, 100), 72);
 
-        var viewport = Widgets.Node(card, "Viewport", new Vector2(0, 0), new Vector2(60, 150), view);
+        var viewport = Widgets.Node(card, "Viewport", new Vector2(0, 0), new Vector2(60, 160), view);
         var grid = Widgets.Node(viewport, "LevelButtons", Vector2.Zero, Vector2.Zero, LevelGrid.SizeOf(levels, Columns));
 
-        var track = Widgets.Node(card, "ScrollTrack", new Vector2(1, 0), new Vector2(-40, 150), new Vector2(14, view.Y));
+        var track = Widgets.Node(card, "ScrollTrack", new Vector2(1, 0), new Vector2(-40, 160), new Vector2(14, view.Y));
         var trackPanel = track.AddComponent<Panel>();
         trackPanel.Color = new Color(220, 222, 232);
         trackPanel.CornerRadius = 7;
@@ -58,7 +59,7 @@ public sealed record LevelSelectPanel(SceneObject Root, SceneObject GridParent, 
         scroller.TrackHeight = view.Y;
         track.Active = levels > Columns * VisibleRows;
 
-        var backButton = Widgets.Button(root, "Back", "BACK", ButtonStyle.Purple, new Vector2(0, 1), new Vector2(40, -40), new Vector2(260, 100), back);
+        var backButton = Widgets.Button(card, "Back", "BACK", ButtonStyle.Purple, new Vector2(0, 0), new Vector2(40, 35), new Vector2(220, 90), back);
         root.Active = false;
         return new LevelSelectPanel(root, grid, scroller, backButton);
     }

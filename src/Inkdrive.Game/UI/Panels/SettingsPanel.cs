@@ -49,17 +49,19 @@ public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound,
     {
         var text = Widgets.Text(card, name + "Caption", caption, new Vector2(0, 0), new Vector2(140, y + 10), new Vector2(460, 100), 56);
         text.Alignment = TextAlign.Left;
-        var node = Widgets.Node(card, name, new Vector2(1, 0), new Vector2(-160, y), new Vector2(120, 120));
-        var button = node.AddComponent<Button>();
-        button.DrawBackground = false;
-        button.CornerRadius = 60;
-        button.AddListener(flip);
+        var node = Widgets.Node(card, name + "Switch", new Vector2(1, 0), new Vector2(-160, y), new Vector2(120, 120));
         var onImage = Widgets.Picture(node, name + "On", onPicture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         var offImage = Widgets.Picture(node, name + "Off", offPicture, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         on = onImage.SceneObject;
         off = offImage.SceneObject;
         on.Active = isOn;
         off.Active = !isOn;
+        // The button lies over its pictures, so its hover and pressed shades show on them.
+        var hit = Widgets.Fill(node, name);
+        var button = hit.AddComponent<Button>();
+        button.DrawBackground = false;
+        button.CornerRadius = 60;
+        button.AddListener(flip);
         return button;
     }
 }
