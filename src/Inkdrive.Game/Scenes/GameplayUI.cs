@@ -37,6 +37,11 @@ internal static class GameplayUI
         // Back to the menu, beside the coin box, clear of the play area.
         Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
         hud.Restart.SceneObject.AddComponent<RestartNudge>();
+        gm.firstLevelTutorial = TutorialOverlay.Create(canvas);
+        var progress = ProgressBar.Create(hud.Root, "LevelProgress", new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(360, 14));
+        int count = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
+        progress.Value = gm.CurrentLevel / (float)count;
+        progress.SceneObject.AddComponent<LevelProgression>().progressionfillBar = progress.Fill;
         PanelButtons(gm, hud, hints);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
@@ -61,6 +66,7 @@ internal static class GameplayUI
 
         var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
         gm.FortuneWheel = wheel.Modal.Root;
+        FortuneWheelContent.Build(wheel.Content, wheel.Close);
 
         var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
         var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
@@ -80,6 +86,7 @@ internal static class GameplayUI
 
         var pause = PausePanel.Create(canvas, gm.PauseResumeGame, gm.RestartGame, gm.Home);
         gm.pausePanel = pause.Modal.Root;
+        pause.Modal.Root.AddComponent<HowThisEnableDisable>();
         pause.Coins.SceneObject.AddComponent<CoinsUpdater>().coinText = pause.Coins;
 
         var noInternet = MessagePanel.NoInternet.Create(canvas);

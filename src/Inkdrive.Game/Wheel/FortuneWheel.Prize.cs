@@ -68,6 +68,8 @@ public sealed partial class FortuneWheel
         yield return Wait.Seconds(SettleSeconds);
         SetActive(takeButton?.SceneObject, false);
         SetActive(rewardImageParent, false);
+        // The label said "Get Reward "; it names the segment under the pointer again.
+        if (!spinning) SelectedReward = _selectReward;
         if (TotalSpins >= 1)
         {
             SetActive(spinButton?.SceneObject, true);

@@ -16,7 +16,6 @@ public sealed record FortuneWheelPanel(Modal Modal, SceneObject Content, Button 
         modal.Back = close;
         var x = Widgets.Button(modal.Card, "Close", "X", ButtonStyle.Purple with { CornerRadius = 45 }, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(90, 90), close);
         var content = Widgets.Node(modal.Card, "WheelContent", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1100, 760));
-        Widgets.Text(content, "ComingSoon", "Spin the wheel for coins, vehicles and skips!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120), 48);
         return new FortuneWheelPanel(modal, content, x);
     }
 }
