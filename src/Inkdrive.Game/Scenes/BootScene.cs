@@ -60,18 +60,17 @@ public static class BootScene
 
     /// <summary>
     /// The consent component in a later scene: it starts the facade again, shows <paramref name="privacyButton"/>
-    /// and logs "UC_ST"; a player who never answered is asked there too.
+    /// and logs "UC_ST". It carries no question: the boot scene does not move on before the player answers.
     /// </summary>
-    public static UserConsentManager AddTo(SceneObject canvas, SceneObject? privacyButton)
+    public static UserConsentManager AddTo(SceneObject? privacyButton)
     {
         var consent = new SceneObject("UserConsent").AddComponent<UserConsentManager>();
         consent.PrivacyButton = privacyButton;
         consent.isDebugger = Engine.Current?.Options.Debug ?? false;
-        consent.TermsPanel = TermsPanel(canvas, consent, GameContent.Current.Settings, null).Root;
         return consent;
     }
 
-    private static Modal TermsPanel(SceneObject canvas, UserConsentManager consent, GameSettings settings, List<Button>? preferred)
+    private static Modal TermsPanel(SceneObject canvas, UserConsentManager consent, GameSettings settings, List<Button> preferred)
     {
         var modal = Modal.Create(canvas, "TermsPanel", new Vector2(1240, 700), "BEFORE YOU DRIVE", titleSize: 72, titleHeight: 110);
         modal.Back = null;
@@ -82,7 +81,7 @@ public static class BootScene
         var answers = ButtonRow.Create(modal.Card, "Answers", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(360, 120), 60,
             new ButtonSpec("Decline", "DECLINE", ButtonStyle.Purple, consent.OnClickNo),
             new ButtonSpec("Accept", "ACCEPT", ButtonStyle.Green, consent.OnClickYes));
-        preferred?.Add(answers[1]);
+        preferred.Add(answers[1]);
         return modal;
     }
 

@@ -90,7 +90,7 @@ public static class MenuScene
         nav.Register(settings.Modal, addCoins, noInternet, noVideo, congrats, reset, quit);
 
         // The consent component of later scenes: the privacy button, the facade started again, "UC_ST".
-        BootScene.AddTo(canvas, menu.mainMenuPanel.Find("Links")?.Find("Privacy"));
+        BootScene.AddTo(menu.mainMenuPanel.Find("Links")?.Find("Privacy"));
     }
 
     private static void Backdrop(SceneObject canvas)
