@@ -166,6 +166,20 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void The_coin_label_shows_the_stored_balance_and_UpdateCoinBox_credits_and_shows_it()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.Currency, 340);
+        var menu = h.LoadMenu();
+        Assert.True(h.Player.Sees("340"));
+        h.Engine.RunFor(1f);
+        Assert.Equal("340", menu.coinsText!.Text);
+        menu.UpdateCoinBox(60);
+        Assert.Equal("400", menu.coinsText.Text);
+        Assert.Equal(400, Prefs.GetInt(PrefKeys.Currency, 0));
+    }
+
+    [Fact]
     public void The_three_links_open_the_addresses_of_the_settings_file()
     {
         using var h = new MenuHarness();
