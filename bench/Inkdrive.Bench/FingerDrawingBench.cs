@@ -1,5 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 using Inkdrive.Platform;
+
+/// <summary>Adds the 95th percentile over iterations to a benchmark's table.</summary>
+public sealed class P95Config : ManualConfig
+{
+    public P95Config() => AddColumn(StatisticColumn.P95);
+}
 
 /// <summary>
 /// Finger drawing on car level 1, frames drawn as the host draws them. <see cref="DrawingFrame"/>: a frame that
@@ -7,6 +15,7 @@ using Inkdrive.Platform;
 /// afresh). The frame harness (frames finger N) gives the per-frame distribution.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(P95Config))]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 16, id: "drawing")]
 public class FingerDrawingBench
 {
@@ -39,6 +48,7 @@ public class FingerDrawingBench
 
 /// <summary>The frame in which the finger lifts off a stroke of <see cref="Points"/> points, alone and with the frame after it.</summary>
 [MemoryDiagnoser]
+[Config(typeof(P95Config))]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1, id: "release")]
 public class FingerReleaseBench
 {

@@ -63,11 +63,43 @@ public static class FrameHarness
                     foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
                     return 0;
                 }
+            case "start":
+                {
+                    // The first two seconds of car level 1, nobody drawing: bytes a frame and what they are.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, 1);
+                    HostLikeEngine.LoadCarLevel(engine, 1);
+                    using var sampler = new AllocationSampler { On = true };
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    for (int k = 0; k < 120; k++) engine.RunFrame();
+                    sampler.On = false;
+                    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - a0) / 120.0:0} bytes a frame over the first 2 s");
+                    foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+                    return 0;
+                }
+            case "early":
+                {
+                    // What a drawing frame allocates early in a stroke (points 50 to 210), by type.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+                    FingerStroke.Draw(engine, 50);
+                    using var sampler = new AllocationSampler { On = true };
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    for (int k = 50; k < 210; k++)
+                    {
+                        engine.Input.PointerMove(FingerStroke.ScreenPoint(k));
+                        engine.RunFrame();
+                    }
+                    sampler.On = false;
+                    Console.WriteLine($"{(GC.GetAllocatedBytesForCurrentThread() - a0) / 160.0:0} bytes a drawing frame");
+                    foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+                    return 0;
+                }
             case "prints":
                 Prints();
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, prints)");
+                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints)");
                 return 2;
         }
     }

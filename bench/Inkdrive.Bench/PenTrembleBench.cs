@@ -7,7 +7,7 @@ using Inkdrive.Platform.Rendering;
 using Vellum2D;
 
 /// <summary>
-/// The release of a pen stroke of <see cref="Points"/> points that never left one pixel: a finger held still
+/// The release of a pen stroke of <see cref="Points"/> points (3,600: a minute at 60 frames a second) that never left one pixel: a finger held still
 /// with a tremor (<c>Tremble</c>), a sub-pixel zig-zag (<c>ZigZag</c>), one spot repeated (<c>Repeat</c>) and
 /// tiny circles drawn over each other (<c>Circles</c>). The operation is the release step and the physics step
 /// that follows it: the outline thinned, split into convex pieces and made a body, and that body stepped once.
@@ -22,7 +22,7 @@ public class PenTrembleBench
     private Engine engine = null!;
     private VL2_DrawingManager manager = null!;
 
-    [Params(3000)]
+    [Params(3000, 3600)]
     public int Points { get; set; }
 
     [Params("Tremble", "ZigZag", "Repeat", "Circles")]

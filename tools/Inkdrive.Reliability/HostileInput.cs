@@ -23,6 +23,7 @@ internal static class HostileInput
         int broken = 0;
         using var game = new GameRun();
         var sw = new Stopwatch();
+        var worstOf = new SortedDictionary<string, double>(StringComparer.Ordinal);
         for (int s = 0; s < strokes; s++)
         {
             bool pen = s % 2 == 1;
@@ -39,6 +40,8 @@ internal static class HostileInput
                 double ms = sw.Elapsed.TotalMilliseconds;
                 frames.Add(ms);
                 if (ms > worst) { worst = ms; worstWhere = $"{kind} on car level {level} ({(pen ? "pen" : "finger")}), {phase}"; }
+                string key = $"{(pen ? "pen" : "finger")} {kind}";
+                if (!worstOf.TryGetValue(key, out double w) || ms > w) worstOf[key] = ms;
             }
             input.PointerDown(points[0]);
             Frame("press");
@@ -55,6 +58,7 @@ internal static class HostileInput
         frames.Sort();
         double p99 = frames[(int)(frames.Count * 0.99)];
         Console.WriteLine($"hostile strokes: {strokes} strokes, {frames.Count} frames, worst frame {worst:F1} ms ({worstWhere}), 99th percentile {p99:F2} ms, {broken} left a body non-finite");
+        Console.WriteLine("  worst frame by input: " + string.Join(", ", worstOf.Select(p => $"{p.Key} {p.Value:F1} ms")));
         return broken == 0 ? 0 : 1;
     }
 

@@ -45,8 +45,9 @@ internal static class Soak
         }
         var tail = heap.Skip(heap.Count / 10).ToList();
         double slope = Slope(tail); // KB per attempt
+        double lateSlope = Slope(heap.Skip(heap.Count / 2).ToList());
         Console.WriteLine($"soak: {attempts} attempts ({wins} started a run), heap {tail[0].kb / 1024:F1} → {heap[^1].kb / 1024:F1} MB, " +
-                          $"slope {slope * 1000:F1} KB per 1,000 attempts, working set {rss.Min():F0}–{rss.Max():F0} MB, {sw.Elapsed.TotalSeconds:F0} s");
+                          $"slope {slope * 1000:F1} KB per 1,000 attempts ({lateSlope * 1000:F1} over the second half), working set {rss.Min():F0}–{rss.Max():F0} MB, {sw.Elapsed.TotalSeconds:F0} s");
         return 0;
     }
 

@@ -40,6 +40,13 @@ public static class LevelArt
     }
 
     /// <summary>The figure waiting at the finish: a small person with a flag, feet at the origin.</summary>
+    /// <summary>A short white picket fence, seen end-on: a post with two rails' ends, <paramref name="height"/> metres tall, centred.</summary>
+    public static Sprite Fence(float height) => Sprite.FromShapes("FinishFence",
+        new SpriteLayer(Shape.RoundedBox(new Vector2(0.14f, height), 0.04f), ShapeStyle.Outlined(Fill.Solid(new Color(250, 248, 240)), new Color(170, 160, 150), 0.03f, Sprite.DefaultFeather)),
+        new SpriteLayer(Shape.Polygon([new(-0.07f, height / 2f), new(0f, height / 2f + 0.09f), new(0.07f, height / 2f)]), ShapeStyle.Filled(new Color(250, 248, 240), Sprite.DefaultFeather)),
+        new SpriteLayer(Shape.Box(new Vector2(0.34f, 0.08f), new Vector2(0, height * 0.22f)), ShapeStyle.Filled(new Color(236, 232, 222), Sprite.DefaultFeather)),
+        new SpriteLayer(Shape.Box(new Vector2(0.34f, 0.08f), new Vector2(0, -height * 0.2f)), ShapeStyle.Filled(new Color(236, 232, 222), Sprite.DefaultFeather)));
+
     public static Sprite FinishFigure() => Sprite.FromShapes("Finish",
         new SpriteLayer(Shape.Box(new Vector2(0.06f, 1.9f), new Vector2(0.55f, 0.95f)), ShapeStyle.Filled(new Color(90, 70, 60), Sprite.DefaultFeather)),
         new SpriteLayer(Shape.Polygon([new(0.58f, 1.9f), new(1.15f, 1.72f), new(0.58f, 1.52f)]), ShapeStyle.Filled(new Color(250, 196, 40), Sprite.DefaultFeather)),

@@ -181,5 +181,7 @@ public static partial class LevelBuilder
 
         if (file.Figure == "princess" && root.Find("Finish")?.Find("Figure")?.GetComponent<SpriteRenderer>() is { } figure)
             figure.Sprite = HorseArt.PrincessStanding;
+        // The horse stops at the princess by itself and carries her off: no fence in its way.
+        if (file.Figure == "princess" && root.Find("Finish")?.Find("FinishFence") is { } fence) fence.Active = false;
     }
 }

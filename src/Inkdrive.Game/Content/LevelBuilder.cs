@@ -158,7 +158,22 @@ public static partial class LevelBuilder
         jump.Ease = Ease.OutQuad;
         jump.Loops = 6;
         jump.LoopType = LoopType.Yoyo;
+
+        // A garden fence in front of the figure: the car, still pushed after the finish, comes to rest against it
+        // inside the finish instead of driving through the one it came for.
+        var fence = new SceneObject("FinishFence", finish);
+        fence.Transform.LocalPosition = new Vector3(FenceAt, FenceHeight / 2f, 0);
+        var post = fence.AddComponent<BoxCollider2D>();
+        post.Size = new Vector2(0.12f, FenceHeight);
+        post.Friction = 0.2f;
+        var fenceArt = fence.AddComponent<SpriteRenderer>();
+        fenceArt.Sprite = LevelArt.Fence(FenceHeight);
+        fenceArt.SortingOrder = 9;
     }
+
+    /// <summary>The finish fence's middle, from the figure's feet (metres, towards -x), and its height.</summary>
+    public const float FenceAt = -0.32f;
+    public const float FenceHeight = 0.95f;
 
     private static float Area(LevelObject o) => o.Shape switch
     {

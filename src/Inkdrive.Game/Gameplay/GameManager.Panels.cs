@@ -13,6 +13,9 @@ public sealed partial class GameManager
     /// <summary>Seconds (scaled) the game runs on behind the pause panel before it stops.</summary>
     public const float PauseDelay = 0.5f;
 
+    /// <summary>The tutorial overlay; shown on the first level only.</summary>
+    public SceneObject? firstLevelTutorial;
+
     /// <summary>Raised when the fortune wheel's panel is opened (true) or closed (false) through <see cref="OpenFortuneWheel"/>.</summary>
     public event Action<bool>? FortuneWheelToggled;
 

@@ -59,6 +59,8 @@ public sealed partial class GameManager
             {
                 var b = SceneObject.Instantiate(vehicleButtonprefab, buttonsParent!.Transform);
                 PlaceButton(b, i);
+                // Named after its vehicle, so the player (and the keyboard) can tell the buttons apart.
+                if (i < carTitles.Count) b.Name = carTitles[i];
                 vehicleButton.Add(b);
                 var picture = b.Find("Car Image")?.GetComponent<Image>();
                 if (picture.IsPresent()) picture!.Sprite = carsData[i].CarImage;

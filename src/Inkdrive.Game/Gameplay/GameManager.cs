@@ -124,6 +124,7 @@ public sealed partial class GameManager : Component
     {
         playScreen = PlayingScreen.isPlaying;
         int n = CurrentLevel;
+        if (n != 1 && firstLevelTutorial.IsPresent()) SceneObject.Destroy(firstLevelTutorial!);
         var entry = n >= 1 && n <= levelsData.Count ? levelsData[n - 1] : null;
         FbAnalytics.Instance.LogEvent("L_" + n.ToString(CultureInfo.InvariantCulture) + "_ST");
         if (currentLevelText.IsPresent()) currentLevelText!.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);

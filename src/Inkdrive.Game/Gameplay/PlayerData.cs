@@ -48,8 +48,8 @@ public static class PlayerData
         else ClearData();
     }
 
-    /// <summary>The stored balance (the one in memory when none is stored); one below 0, which no play can make, counts as 0.</summary>
-    private static int StoredBalance()
+    /// <summary>The stored balance (the one in memory when none is stored); one below 0, which no play can make, counts as 0. Coin labels read it here.</summary>
+    public static int StoredBalance()
     {
         int stored = Prefs.GetInt(PrefKeys.Currency, currency);
         if (stored >= 0) return stored;

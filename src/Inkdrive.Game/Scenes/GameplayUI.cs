@@ -37,7 +37,12 @@ internal static class GameplayUI
         // Back to the menu, beside the coin box, clear of the play area.
         Widgets.Button(hud.Root, "Home", "HOME", ButtonStyle.Green, new Vector2(1, 0), new Vector2(-370, 40), new Vector2(200, 100), gm.Home);
         hud.Restart.SceneObject.AddComponent<RestartNudge>();
-        PanelButtons(gm, hud, hints);
+        gm.firstLevelTutorial = TutorialOverlay.Create(canvas);
+        var progress = ProgressBar.Create(hud.Root, "LevelProgress", new Vector2(0.5f, 0), new Vector2(0, 128), new Vector2(360, 14));
+        int count = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
+        progress.Value = gm.CurrentLevel / (float)count;
+        progress.SceneObject.AddComponent<LevelProgression>().progressionfillBar = progress.Fill;
+        PanelButtons(gm, hud);
         gm.gameplayButtons.Add(hud.DrawTip.SceneObject);
         gm.gameplayButtons.Add(hud.LevelName.SceneObject);
         Skips(hud);
@@ -50,7 +55,7 @@ internal static class GameplayUI
         gm.animatedCoinsParent = win.FlyingCoins;
         gm.congratsPanel = CongratsPanel.Create(canvas, "+50 COINS!").Root;
 
-        var shop = ShopPanel.Create(canvas, shopTitle, gm.ShopBack, gm.UnlockRandomVehicle);
+        var shop = ShopPanel.Create(canvas, shopTitle, gm.carsData.Count, gm.ShopBack, gm.UnlockRandomVehicle);
         gm.shopPanel = shop.Modal.Root;
         gm.buttonsParent = shop.ButtonsParent;
         gm.carBigImage = shop.BigPicture;
@@ -81,6 +86,7 @@ internal static class GameplayUI
 
         var pause = PausePanel.Create(canvas, gm.PauseResumeGame, gm.RestartGame, gm.Home);
         gm.pausePanel = pause.Modal.Root;
+        pause.Modal.Root.AddComponent<HowThisEnableDisable>();
         pause.Coins.SceneObject.AddComponent<CoinsUpdater>().coinText = pause.Coins;
 
         var noInternet = MessagePanel.NoInternet.Create(canvas);
@@ -118,10 +124,11 @@ internal static class GameplayUI
     }
 
     /// <summary>
-    /// PAUSE at the top, right of the caption; SHOP and WHEEL down the right edge under the coins (and HINT),
-    /// clear of where strokes start; they are hidden once the run starts, PAUSE stays.
+    /// PAUSE at the top, right of the caption; SHOP, LEVELS, SETTINGS and WHEEL in a row at the bottom left, over
+    /// the ground and above the banner's strip, clear of the start, the finish and where strokes go; they are
+    /// hidden once the run starts, PAUSE stays.
     /// </summary>
-    private static void PanelButtons(GameManager gm, Hud hud, bool hints)
+    private static void PanelButtons(GameManager gm, Hud hud)
     {
         Widgets.Button(hud.Root, "Pause", "II", ButtonStyle.Purple, new Vector2(1, 0), new Vector2(-600, 40), new Vector2(100, 100), gm.PauseResumeGame);
         var small = ButtonStyle.Green with { CaptionSize = 36 };
@@ -132,12 +139,10 @@ internal static class GameplayUI
             ("SettingsButton", "SETTINGS", small, gm.SettingPanel),
             ("WheelButton", "WHEEL", ButtonStyle.Gold with { CaptionSize = 36 }, () => gm.OpenFortuneWheel(true)),
         ];
-        // Under the skip buttons (which sit under HINT when the scene has hints).
-        float top = hints ? 410 : 290;
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            var button = Widgets.Button(hud.Root, b.Name, b.Caption, b.Style, new Vector2(1, 0), new Vector2(-40, top + i * 94), new Vector2(220, 80), b.Open);
+            var button = Widgets.Button(hud.Root, b.Name, b.Caption, b.Style, new Vector2(0, 1), new Vector2(40 + i * 216, -110), new Vector2(200, 84), b.Open);
             gm.gameplayButtons.Add(button.SceneObject);
         }
     }

@@ -38,7 +38,7 @@ public static class MenuScene
         Backdrop(canvas);
 
         var coins = CoinBox.Create(canvas, new Vector2(1, 0), new Vector2(-150, 40));
-        coins.Amount.Text = Prefs.GetInt(PrefKeys.Currency, PlayerData.currency).ToString(CultureInfo.InvariantCulture);
+        coins.Amount.Text = PlayerData.StoredBalance().ToString(CultureInfo.InvariantCulture);
         menu.coinsText = coins.Amount;
         Widgets.Button(canvas, "AddCoins", "+", ButtonStyle.Gold with { CornerRadius = 45, CaptionSize = 64 }, new Vector2(1, 0), new Vector2(-40, 45), new Vector2(90, 90), menu.OpenAddCoins);
 

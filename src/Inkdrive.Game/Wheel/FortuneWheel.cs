@@ -98,7 +98,9 @@ public sealed partial class FortuneWheel : Component
         LayOutLights();
         EnsureVoices();
         AnimateWheel(true);
-        TotalSpins = Math.Max(0, Prefs.GetInt(PrefKeys.TotalSpins, TotalSpins));
+        int storedSpins = Prefs.GetInt(PrefKeys.TotalSpins, TotalSpins);
+        if (storedSpins < 0) Log.Warn($"The stored spin count {storedSpins} is below 0; counting it as 0.");
+        TotalSpins = Math.Max(0, storedSpins);
         ShowSpins();
         if (spinButton.IsPresent()) spinButton!.Interactable = TotalSpins > 0;
         SetActive(FreeSpinAnim, TotalSpins == 0);
@@ -173,7 +175,7 @@ public sealed partial class FortuneWheel : Component
 
     private void ShowCoins()
     {
-        if (coinsText.IsPresent()) coinsText!.Text = Prefs.GetInt(PrefKeys.Currency, PlayerData.currency).ToString(CultureInfo.InvariantCulture);
+        if (coinsText.IsPresent()) coinsText!.Text = PlayerData.StoredBalance().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

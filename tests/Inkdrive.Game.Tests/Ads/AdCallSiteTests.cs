@@ -93,6 +93,30 @@ public sealed class AdCallSiteTests
         Assert.DoesNotContain(overlay.Banners, b => b.Format == AdFormat.RectBanner);
     }
 
+    [Fact]
+    public void The_menus_buttons_stay_out_of_the_bottom_banners_strip_on_every_panel()
+    {
+        using var h = new MenuHarness();
+        var menu = h.LoadMenu();
+        var strip = AdPlacement.BottomAnchoredToScreen(AdPlacement.BottomBannerReserve, h.Engine.ScreenSize, stretchWidth: true);
+        var faults = new List<string>();
+        void Check(string where)
+        {
+            UISystem.For(h.Engine).Layout();
+            foreach (var b in Platform.Scenes.FindAll<Button>().Where(b => b.SceneObject.ActiveInHierarchy))
+                if (b.Rect.ScreenRect.YMax > strip.Y + 0.5f) faults.Add($"{where}: {b.SceneObject.Name} reaches y {b.Rect.ScreenRect.YMax}, into the strip from y {strip.Y}");
+        }
+        Check("main menu");
+        menu.SwitchToModeSelection();
+        Check("modes");
+        menu.SwitchToSettings();
+        Check("settings");
+        menu.SwitchToMainMenu();
+        menu.OpenAddCoins();
+        Check("free coins");
+        Assert.Empty(faults);
+    }
+
     /// <summary>The first id the shipped settings give a format (the menu harness runs on the shipped settings).</summary>
     private static string ShippedPrimary(AdFormat format) =>
         AdNetworkSettings.FromSettingsJson(ContentSource.Shipped.ReadText("settings.json"), out _).UnitIds(format)[0];

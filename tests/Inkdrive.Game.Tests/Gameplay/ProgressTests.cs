@@ -165,6 +165,29 @@ public class StrokeSpacingTests
 public class AttemptStartTests
 {
     [Fact]
+    public void A_stored_balance_of_nothing_is_read_as_it_is()
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.Currency, 0);
+        var game = h.LoadCar(1);
+        Assert.Equal("0", game.coinsText!.Text);
+        Assert.DoesNotContain(h.Engine.LogLines, l => l.Contains("below 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_horse_player_starts_at_horse_level_1_and_it_is_stored()
+    {
+        using var h = new ActorHarness(ActorHarness.FlatLevel(figure: "princess"));
+        Assert.False(Prefs.HasKey(PrefKeys.CurrentLevel));
+        h.Engine.Scenes.Load(GameScenes.HorseGameplay);
+        h.Engine.RunFrame();
+        var game = h.Game;
+        Assert.Equal(1, game.currentLevelHorseMode);
+        Assert.True(Prefs.HasKey(PrefKeys.CurrentLevel));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.CurrentLevel, 0));
+    }
+
+    [Fact]
     public void A_returning_player_sees_their_balance_at_once()
     {
         using var h = new GameHarness();

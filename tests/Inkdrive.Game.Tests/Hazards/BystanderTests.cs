@@ -39,8 +39,8 @@ public class BystanderTests
         Assert.True(man.deathSprite!.ActiveInHierarchy);
         Assert.False(man.idleSprite!.ActiveInHierarchy);
 
-        // The body, the cabin and both wheels all pass through him, and the car goes on through the finish.
-        Assert.True(h.RunUntil(() => car.Transform.Position.X > 4f, 1.3f));
+        // The body, the cabin and both wheels all pass through him, and the car goes on into the finish (up to its fence).
+        Assert.True(h.RunUntil(() => car.Transform.Position.X > 1.6f, 1.3f));
         Assert.False(car.GetComponent<UpdatedCarController>()!.iscompleted);
         Assert.False(h.Player.Sees("LEVEL COMPLETE!"));
         Assert.Equal(1, h.Device.Vibrations);

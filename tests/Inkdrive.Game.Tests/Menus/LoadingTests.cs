@@ -83,4 +83,23 @@ public sealed class LoadingTests
         Assert.Equal("4%", loading.percentageText.Text);
         h.RunUntilScene(GameScenes.Menu, 1.5f);
     }
+
+    [Fact]
+    public void Shown_a_second_time_in_the_same_scene_the_screen_neither_restarts_its_bar_nor_loads_again()
+    {
+        using var h = new MenuHarness();
+        var loading = Stage_(h, totalTime: 2f, loadSceneTime: 3f);
+        h.Engine.RunFor(1f);
+        loading.SceneObject.Active = false;
+        h.Engine.RunFor(0.5f);
+        loading.SceneObject.Active = true;
+        h.Engine.RunFrame();
+        // The percentage went on from where it was, not from 0.
+        Assert.InRange(loading.currentTime, 1f, 1.1f);
+        Assert.NotEqual("0%", loading.percentageText!.Text);
+        // The load keeps its own clock, hidden or not: 3 s after the first start.
+        h.Engine.RunFor(1.3f);
+        Assert.Equal(Stage, h.Engine.Scenes.ActiveIndex);
+        h.RunUntilScene(GameScenes.Menu, 1f);
+    }
 }

@@ -166,6 +166,20 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void The_coin_label_shows_the_stored_balance_and_UpdateCoinBox_credits_and_shows_it()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.Currency, 340);
+        var menu = h.LoadMenu();
+        Assert.True(h.Player.Sees("340"));
+        h.Engine.RunFor(1f);
+        Assert.Equal("340", menu.coinsText!.Text);
+        menu.UpdateCoinBox(60);
+        Assert.Equal("400", menu.coinsText.Text);
+        Assert.Equal(400, Prefs.GetInt(PrefKeys.Currency, 0));
+    }
+
+    [Fact]
     public void The_three_links_open_the_addresses_of_the_settings_file()
     {
         using var h = new MenuHarness();
@@ -191,5 +205,29 @@ public sealed class MenuManagerTests
         h.Engine.RunFrame();
         Assert.True(h.Player.CanTap("PLAY"));
         Assert.Equal(3, Prefs.GetInt(PrefKeys.CurrentLevelCar, 0));
+    }
+}
+
+/// <summary>The menu's outbound links are settings: http or https addresses only, a bad one named by its field.</summary>
+public sealed class LinkSettingsTests
+{
+    [Theory]
+    [InlineData("privacyPolicyUrl", "javascript:alert(1)")]
+    [InlineData("moreGamesUrl", "file:///etc/passwd")]
+    [InlineData("rateUsUrl", "")]
+    [InlineData("rateUsUrl", "ftp://example.org/x")]
+    public void A_link_that_is_not_a_web_address_is_a_fault_naming_its_field(string field, string url)
+    {
+        var e = Assert.Throws<FormatException>(() => GameSettings.Parse($$"""{ "{{field}}": "{{url}}" }"""));
+        Assert.StartsWith(field + ":", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Given_links_replace_the_defaults_and_missing_ones_keep_them()
+    {
+        var s = GameSettings.Parse("""{ "privacyPolicyUrl": "https://example.org/p", "rateUsUrl": "http://example.org/r" }""");
+        Assert.Equal("https://example.org/p", s.PrivacyPolicyUrl);
+        Assert.Equal("http://example.org/r", s.RateUsUrl);
+        Assert.Equal(GameSettings.Defaults.MoreGamesUrl, s.MoreGamesUrl);
     }
 }

@@ -1,4 +1,5 @@
 using Inkdrive.Game.Tests.Levels;
+using Inkdrive.Game.Tests.Wheel;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
 using Inkdrive.Scenes;
@@ -32,6 +33,27 @@ public class StoredValueRangeTests
         Assert.Equal(1, Prefs.GetInt(key));
         Assert.Equal(maxBefore, Prefs.GetInt(horse ? PrefKeys.MaxLevelUnlocked : PrefKeys.MaxLevelUnlockedCar, -1));
         Assert.Single(h.Engine.LogLines, l => l.Contains($"{key} = {stored}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Coin_labels_that_read_the_store_themselves_show_0_for_a_balance_below_0()
+    {
+        using (var h = new GameHarness())
+        {
+            Prefs.SetInt(PrefKeys.Currency, -441741074);
+            h.Engine.Scenes.Load(GameScenes.Menu);
+            h.Engine.RunFrame();
+            h.Engine.RunFrame();
+            Assert.False(h.Player.Sees("-441741074"));
+            Assert.Contains(h.Engine.LogLines, l => l.Contains("-441741074", StringComparison.Ordinal) && l.Contains("below 0", StringComparison.Ordinal));
+        }
+        using var w = new WheelHarness(openNow: false);
+        Prefs.SetInt(PrefKeys.Currency, -5);
+        Prefs.SetInt(PrefKeys.TotalSpins, -3);
+        w.Open();
+        Assert.Equal("0", w.Wheel.coinsText!.Text);
+        Assert.Equal(0, w.Wheel.TotalSpins);
+        Assert.Single(w.Engine.LogLines, l => l.Contains("spin count -3 is below 0", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -222,6 +222,17 @@ public class LevelGatesTests
             Assert.Contains(labels, l => Regex.IsMatch(l, pattern));
     }
 
+    [Theory]
+    [InlineData("car", 0, false)]
+    [InlineData("car", 1, true)]
+    [InlineData("car", 20, true)]
+    [InlineData("car", 21, false)]
+    [InlineData("horse", 5, false)]
+    public void Only_car_levels_1_to_20_have_a_hint_to_check(string mode, int level, bool hint)
+    {
+        Assert.Equal(hint, LevelGates.HasHint(mode, level));
+    }
+
     [Fact]
     public void Every_gate_runs_by_default_and_the_reference_only_options_run_none()
     {

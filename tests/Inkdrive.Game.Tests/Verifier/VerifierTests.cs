@@ -109,7 +109,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         Assert.Throws<ArgumentNullException>(() => LevelVerifier.DrawStroke(engine, null!));
     }
 
-    // Mutants of the verifier that survive because nothing a player, a level author or a file could see changes:
+    // Mutants of the verifier that survive because the stroke's null check in Play is made again by DrawStroke, or because nothing a player, a level author or a file could see changes:
     // the car's start pose seeding the stuck check (any first move resets it), the car's pose in the fingerprint
     // when a car is always there (the bodies hash holds it too), ">" against ">=" at exactly 0.1 m or 8 s of
     // float time, a jittered point moved by -offset instead of +offset (the disc is symmetric), a logical instead
@@ -232,6 +232,7 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         var verdict = LevelVerifier.Verify(levels.Content, VerifierLevels.Flat);
         Assert.Equal(2, engines);
         Assert.False(verdict.Passed, verdict.Line);
+        Assert.StartsWith($"car 1: failed: not deterministic ({verdict.Run!.Outcome} / ", verdict.Line, StringComparison.Ordinal);
         Assert.True(Regex.IsMatch(verdict.Line, line), verdict.Line);
     }
 

@@ -15,13 +15,15 @@ public sealed class CommandLineTests
         Assert.False(none.Debug);
 
         var all = CommandLine.Parse(["--data-dir", "saves dir", "--mute", "--debug", "--size", "1920x1080", "--scene", "9",
-            "--screenshot", "out/shot.PNG", "--frames", "120", "--timing", "--record", "stroke.json"], out error)!;
+            "--screenshot", "out/shot.PNG", "--frames", "120", "--timing", "--record", "stroke.json", "--script", "play.txt"], out error)!;
         Assert.Null(error);
         Assert.Equal("saves dir", all.DataDir);
         Assert.True(all.Mute && all.Timing && all.Debug);
         Assert.Equal((1920, 1080, 9, 120), (all.Width, all.Height, all.Scene!.Value, all.Frames));
         Assert.Equal("out/shot.PNG", all.Screenshot);
         Assert.Equal("stroke.json", all.Record);
+        Assert.Equal("play.txt", all.Script);
+        Assert.Null(none.Script);
     }
 
     [Fact]
@@ -45,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes PNG files: give a name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a value", "--data-dir", "--mute")]
     [InlineData("--record needs a file name", "--record", "")]
+    [InlineData("--script needs a file name", "--script", "")]
+    [InlineData("--script needs a value", "--script")]
     [InlineData("--seed wants a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--seed wants a whole number, not '99999999999'", "--seed", "99999999999")]
     [InlineData("--seed needs a value", "--seed")]

@@ -18,9 +18,13 @@ public sealed record ShopPanel(Modal Modal, Image BigPicture, Label VehicleName,
     public static readonly Vector2 Gap = new(16, 16);
 
     /// <summary>The hidden panel "ShopPanel" titled <paramref name="title"/>; X calls <paramref name="back"/>, the buy button <paramref name="buy"/>.</summary>
-    public static ShopPanel Create(SceneObject canvas, string title, Action back, Action buy)
+    public static ShopPanel Create(SceneObject canvas, string title, int vehicles, Action back, Action buy)
     {
-        var modal = Modal.Create(canvas, "ShopPanel", CardSize, title);
+        int rows = Math.Max(2, (vehicles + Columns - 1) / Columns);
+        float gridHeight = rows * VehicleButton.Size.Y + (rows - 1) * Gap.Y;
+        // The card grows with the roster so the buy button stays under the last row.
+        var cardSize = new Vector2(CardSize.X, MathF.Max(CardSize.Y, 180 + gridHeight + 30 + 120 + 50));
+        var modal = Modal.Create(canvas, "ShopPanel", cardSize, title);
         modal.Back = back;
         Widgets.Button(modal.Card, "Close", "X", ButtonStyle.Purple with { CornerRadius = 45 }, new Vector2(1, 0), new Vector2(-24, 24), new Vector2(90, 90), back);
 
@@ -34,9 +38,9 @@ public sealed record ShopPanel(Modal Modal, Image BigPicture, Label VehicleName,
         var name = Widgets.Text(modal.Card, "VehicleName", "", Vector2.Zero, new Vector2(60, 640), new Vector2(640, 80), 56);
 
         var grid = Widgets.Node(modal.Card, "VehicleButtons", Vector2.Zero, new Vector2(780, 180),
-            new Vector2(Columns * VehicleButton.Size.X + (Columns - 1) * Gap.X, 2 * VehicleButton.Size.Y + Gap.Y));
+            new Vector2(Columns * VehicleButton.Size.X + (Columns - 1) * Gap.X, gridHeight));
         var buyButton = Widgets.Button(modal.Card, "BuyButton", "UNLOCK RANDOM  300", ButtonStyle.Gold with { CaptionSize = 44 },
-            Vector2.Zero, new Vector2(780, 540), new Vector2(722, 120), buy);
+            Vector2.Zero, new Vector2(780, 180 + gridHeight + 30), new Vector2(722, 120), buy);
         Widgets.Picture(buyButton.SceneObject, "Coin", Icons.Coin, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(70, 70));
         return new ShopPanel(modal, big, name, grid, buyButton);
     }
