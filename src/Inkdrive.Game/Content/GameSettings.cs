@@ -16,6 +16,7 @@ namespace Inkdrive.Content;
 /// (a fault there switches ads off and leaves the rest of the settings alone).</item>
 /// <item><c>privacyPolicyUrl</c>, <c>moreGamesUrl</c>, <c>rateUsUrl</c> (strings): the menu's outbound links, the privacy
 /// policy, the developer's page and the game's own page; http or https addresses only (the browser refuses others).</item>
+/// <item><c>termsUrl</c> (string): the terms of use, linked with the privacy policy from the consent question.</item>
 /// <item><c>freeSkips</c> (whole number 0 to 99, default 3): the level skips a player holds on the first run;
 /// the wheel adds more later.</item>
 /// </list>
@@ -25,7 +26,7 @@ namespace Inkdrive.Content;
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] Fields = ["format", "remoteConfigSource", "ads", "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "freeSkips"];
+    private static readonly string[] Fields = ["format", "remoteConfigSource", "ads", "privacyPolicyUrl", "moreGamesUrl", "rateUsUrl", "termsUrl", "freeSkips"];
 
     /// <summary>Every setting at its default.</summary>
     public static GameSettings Defaults { get; } = new();
@@ -39,6 +40,9 @@ public sealed class GameSettings
     public string MoreGamesUrl { get; init; } = "https://inkdrive.example.org/games";
 
     public string RateUsUrl { get; init; } = "https://inkdrive.example.org/inkdrive";
+
+    /// <summary>The terms of use, linked from the consent question.</summary>
+    public string TermsUrl { get; init; } = "https://inkdrive.example.org/terms";
 
     public const int DefaultFreeSkips = 3;
 
@@ -114,6 +118,7 @@ public sealed class GameSettings
                 PrivacyPolicyUrl = Url(root, "privacyPolicyUrl") ?? Defaults.PrivacyPolicyUrl,
                 MoreGamesUrl = Url(root, "moreGamesUrl") ?? Defaults.MoreGamesUrl,
                 RateUsUrl = Url(root, "rateUsUrl") ?? Defaults.RateUsUrl,
+                TermsUrl = Url(root, "termsUrl") ?? Defaults.TermsUrl,
             };
         }
         catch (JsonException)

@@ -88,6 +88,9 @@ public static class MenuScene
 
         // Esc closes the topmost of these first; the settings panel goes back to the main menu.
         nav.Register(settings.Modal, addCoins, noInternet, noVideo, congrats, reset, quit);
+
+        // The consent component of later scenes: the privacy button, the facade started again, "UC_ST".
+        BootScene.AddTo(menu.mainMenuPanel.Find("Links")?.Find("Privacy"));
     }
 
     private static void Backdrop(SceneObject canvas)

@@ -50,6 +50,9 @@ internal sealed class MenuHarness : IDisposable
     {
         Engine.Scenes.Load(GameScenes.Boot);
         Engine.RunFrame();
+        Engine.RunFrame();
+        // A first launch asks for consent before it moves on.
+        if (Player.CanTap("ACCEPT")) Player.Tap("ACCEPT");
         Player.RunUntil(() => Engine.Scenes.ActiveIndex == GameScenes.Menu && MenuManager.Instance is not null, 10f, "the menu after the boot scene");
         return Menu;
     }

@@ -18,6 +18,9 @@ public sealed class MenuManagerTests
     public void The_game_starts_at_the_boot_scene_whose_loading_screen_brings_the_main_menu_alone_with_one_click_and_the_banner_a_second_later()
     {
         using var h = new MenuHarness();
+        // A returning player: the consent question was answered on an earlier launch.
+        Prefs.SetInt(PrefKeys.UserConsent, 1);
+        Prefs.SetInt(PrefKeys.TermsShown, 1);
         h.Engine.Scenes.Load(GameScenes.Boot);
         h.Engine.RunFrame();
         Assert.True(h.Player.Sees("INKDRIVE"));

@@ -181,3 +181,43 @@ public sealed class ContactTests
         Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, groundLog.Lines);
     }
 }
+
+/// <summary>Hears collision exits only (enters go unheard on its object).</summary>
+internal sealed class ExitLog : Component
+{
+    public readonly List<string> Lines = new();
+
+    protected internal override void OnCollisionExit(Collision2D collision) => Lines.Add("exit:" + collision.SceneObject.Name);
+}
+
+public sealed class CollisionListenerTests
+{
+    [Fact]
+    public void A_body_object_hears_its_childs_contacts_and_an_exit_only_listener_hears_the_exit()
+    {
+        using var engine = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground();
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(0, 1.5f, 0);
+        var body = car.AddComponent<Rigidbody2D>();
+        var carLog = car.AddComponent<ContactLog>();
+        var exits = car.AddComponent<ExitLog>();
+        var wheel = new SceneObject("Wheel", car);
+        wheel.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        wheel.AddComponent<CircleCollider2D>().Radius = 0.3f; // nobody listens on the wheel itself
+        engine.RunFor(1.5f);
+
+        Assert.Equal(new[] { "enter:Ground" }, carLog.Lines);
+        var c = Assert.Single(carLog.Collisions);
+        Assert.Same(wheel.GetComponent<CircleCollider2D>(), c.Collider);
+        Assert.InRange(c.PointCount, 1, 2);
+        Assert.Equal(0f, c.Points[0].Y, 0.05f);
+        Assert.Empty(exits.Lines);
+
+        body.AddForce(new Vector2(0, 300), ForceMode2D.Impulse);
+        engine.RunFor(0.5f);
+        Assert.Equal(new[] { "exit:Ground" }, exits.Lines);
+        Assert.Equal(new[] { "enter:Ground", "exit:Ground" }, carLog.Lines);
+        _ = ground;
+    }
+}
