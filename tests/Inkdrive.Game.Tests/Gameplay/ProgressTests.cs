@@ -260,9 +260,10 @@ public class AttemptStartTests
     [Fact]
     public void A_missing_level_switches_both_drawing_controllers_off_and_says_so_in_the_log()
     {
-        using var h = new GameHarness();
-        // A number in the sequence whose level is not made yet.
-        int missing = new GameContent(ContentSource.Shipped).LevelNumbers("car").Max() + 1;
+        // A catalogue with level 1 only: level 2 is a number in the sequence whose level is not made yet.
+        var one = ContentSource.Shipped.ReadText(LevelLoader.ContentPath(GameContent.CarMode, 1));
+        using var h = new GameHarness(ContentSource.InMemory(new Dictionary<string, string> { [LevelLoader.ContentPath(GameContent.CarMode, 1)] = one }));
+        int missing = 2;
         var game = h.LoadCar(missing);
         Assert.True(game.levelMissing);
         Assert.False(game.mydrawcode!.ActiveInHierarchy);
