@@ -19,7 +19,7 @@ public sealed class CommandLine
         "  --frames N           frames to run before the screenshot (default 60)\n" +
         "  --timing             print the start-up time and frame times on exit\n" +
         "  --script FILE        play FILE instead of the mouse and keys, a command a line: wait S, until TEXT, limit S,\n" +
-        "                       tap LABEL, hover LABEL, key NAME, wheel N, stroke, shot FILE.png, quit\n" +
+        "                       tap LABEL, hover LABEL, link NAME, key NAME, wheel N, stroke, shot FILE.png, quit\n" +
         "  --record FILE        write the stroke you draw to FILE (JSON points, for verify-levels --stroke)\n" +
         "  --seed N             fix the random numbers to repeat a run (default: new each run, fixed for --screenshot)\n" +
         "  --debug              show the debug log (and raylib's and the sound library's own lines) in the terminal\n" +

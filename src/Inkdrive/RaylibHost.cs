@@ -22,6 +22,7 @@ internal sealed partial class RaylibHost
     private readonly FrameStats stats = new();
     private RaylibRenderer? renderer;
     private bool wasMinimized;
+    private bool everFocused;
     private X11TapWatcher? taps;
     private readonly MissedTapFilter missedTaps = new();
     private bool captureThisFrame;
@@ -236,7 +237,11 @@ internal sealed partial class RaylibHost
 
     private void FeedPointer(Engine engine)
     {
-        bool minimized = Raylib.IsWindowMinimized();
+        // Losing the focus to another window counts as going to the background too, once the window has had it
+        // (a display without a window manager may never give it, and the game must not sit paused there).
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        bool minimized = Raylib.IsWindowMinimized() || (everFocused && !focused);
         if (minimized != wasMinimized)
         {
             wasMinimized = minimized;

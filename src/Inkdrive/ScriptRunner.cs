@@ -54,7 +54,7 @@ internal sealed class ScriptRunner : EngineSystem
             error = $"cannot read the script {path}: {e.Message}";
             return null;
         }
-        var known = new HashSet<string>(StringComparer.Ordinal) { "wait", "until", "limit", "tap", "key", "wheel", "hover", "stroke", "shot", "quit" };
+        var known = new HashSet<string>(StringComparer.Ordinal) { "wait", "until", "limit", "tap", "key", "wheel", "hover", "link", "stroke", "shot", "quit" };
         var lines = new List<(int, string, string)>();
         for (int i = 0; i < text.Length; i++)
         {
@@ -147,6 +147,20 @@ internal sealed class ScriptRunner : EngineSystem
                     pending.Enqueue(() => { });
                     pending.Enqueue(() => input.PointerUp(at));
                 }
+                break;
+            }
+            case "link":
+            {
+                // A named link of a rich-text label on screen (the consent text's terms and privacy links).
+                RectF? rect = null;
+                foreach (var label in Platform.Scenes.FindAll<Platform.UI.RichLabel>())
+                    if (label.IsActiveAndEnabled && label.LinkScreenRect(arg) is { } r) { rect = r; break; }
+                if (rect is null) { Fail($"no link \"{arg}\" on screen"); return; }
+                var at = rect.Value.Center;
+                input.PointerMove(at);
+                pending.Enqueue(() => input.PointerDown(at));
+                pending.Enqueue(() => { });
+                pending.Enqueue(() => input.PointerUp(at));
                 break;
             }
             case "key":

@@ -56,6 +56,21 @@ public static class MenuArt
         [Fill(Badge, Palette.Disabled), .. Phone(Palette.Paper, Palette.Disabled),
          Fill(Bar(new(-0.26f, -0.26f), new(0.26f, 0.26f), 0.06f), Palette.Coral)]);
 
+    private static SpriteLayer[] Bell(Color ink) =>
+    [
+        Fill(Shape.Polygon([new(-0.2f, 0.14f), new(-0.14f, -0.12f), new(0, -0.22f), new(0.14f, -0.12f), new(0.2f, 0.14f)]), ink),
+        Fill(Shape.Capsule(new Vector2(0.5f, 0.07f)).Translated(new Vector2(0, 0.15f)), ink),
+        Fill(Shape.Circle(0.05f, new Vector2(0, 0.24f)), ink),
+    ];
+
+    /// <summary>Reminders on: a bell on a green badge.</summary>
+    public static Sprite RemindersOn { get; } = Sprite.FromShapes("RemindersOn", [Fill(Badge, Palette.Green), .. Bell(Palette.Paper)]);
+
+    /// <summary>Reminders off: the bell struck through on a grey badge.</summary>
+    public static Sprite RemindersOff { get; } = Sprite.FromShapes("RemindersOff",
+        [Fill(Badge, Palette.Disabled), .. Bell(Palette.Paper),
+         Fill(Bar(new(-0.26f, -0.26f), new(0.26f, 0.26f), 0.06f), Palette.Coral)]);
+
     /// <summary>A padlock, the badge of a locked level.</summary>
     public static Sprite Padlock { get; } = Sprite.FromShapes("Padlock",
         Fill(Shape.Capsule(new Vector2(0.5f, 0.62f), new Vector2(0, 0.14f)), Palette.Ink),

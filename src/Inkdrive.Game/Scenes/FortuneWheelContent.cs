@@ -110,7 +110,7 @@ public static class FortuneWheelContent
         {
             var holder = Widgets.Fill(lights, "Light" + i);
             var light = holder.AddComponent<DotLight>();
-            light.spRend = Widgets.Picture(holder, "Bulb", WheelArt.LightOffSprite, new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(30, 30));
+            light.spRend = Widgets.Picture(holder, "Bulb", WheelArt.LightOffSprite, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(34, 34));
         }
         wheel.lightsParent = lights.Transform;
 
@@ -232,8 +232,15 @@ public static class FortuneWheelContent
         winFx.AddComponent<PrizeBurst>().sprite = WheelArt.Sparkle;
         winFx.Active = false;
         wheel.winParticles = winFx;
-        var won = Widgets.Text(parent, "WonCoins", "", Vector2.Zero, new Vector2(230, 320), new Vector2(300, 120), 110, Palette.Gold);
-        won.SceneObject.Active = false;
+        // The won amount on a dark pill over the hub, above the flying coins.
+        var pill = Widgets.Node(parent, "WonCoins", Vector2.Zero, new Vector2(230, 315), new Vector2(300, 130));
+        var back = pill.AddComponent<Image>();
+        back.Color = new Color(70, 44, 110, 235);
+        back.CornerRadius = 60;
+        var won = pill.AddComponent<Label>();
+        won.FontSize = 100;
+        won.Color = Palette.Gold;
+        pill.Active = false;
         wheel.coinTextAnim = won;
     }
 

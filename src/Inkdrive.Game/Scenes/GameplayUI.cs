@@ -49,6 +49,9 @@ internal static class GameplayUI
 
         var win = WinPanel.Create(canvas, gm.InterstitialCall, gm.LevelCompleteRewarded, gm.RewardedhunderedCoins);
         gm.levelCompletePanel = win.Modal.Root;
+        var stars = win.Modal.Card.AddComponent<StarsAnimation>();
+        for (int i = 0; i < 3; i++)
+            if (win.Modal.Card.Find("Star" + i)?.GetComponent<UIRect>() is { } star) stars.stars.Add(star);
         // The win panel brings a rectangle banner bottom left, clear of its card; it goes when the panel does.
         win.Modal.Root.AddComponent<Ads.OnEventAd>().type = Ads.AdType.RectBanner;
         gm.RewardText = win.Reward;

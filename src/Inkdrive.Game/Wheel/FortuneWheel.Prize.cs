@@ -56,6 +56,7 @@ public sealed partial class FortuneWheel
             else
             {
                 prize.Pay(GameManager.instance);
+                if (prize.Kind == RewardTypes.Car && VehicleTitle(prize.Vehicle) is { } title && selectedText.IsPresent()) selectedText!.Text = title;
             }
         }
         if (CloseButton.IsPresent()) CloseButton!.Interactable = true;
@@ -142,6 +143,15 @@ public sealed partial class FortuneWheel
         SetActive(FreeSpinAnim, false);
         SetActive(FreeSpinButton?.SceneObject, false);
         CloseRewardGivenPanel();
+    }
+
+    /// <summary>The roster's title of the vehicle named <paramref name="carName"/>, when the scene's roster has one.</summary>
+    private static string? VehicleTitle(string carName)
+    {
+        var game = GameManager.instance;
+        if (!game.IsPresent()) return null;
+        int i = game!.carsData.FindIndex(c => c.carName == carName);
+        return i >= 0 && i < game.carTitles.Count ? game.carTitles[i] : null;
     }
 
     /// <summary>Adds a spin to the store when no wheel controller exists in the scene (its panel was never opened).</summary>

@@ -116,6 +116,33 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void A_refused_reminder_can_be_allowed_again_from_the_settings_and_the_switch_shows_the_answer()
+    {
+        using var h = new MenuHarness();
+        Platform.Services.LocalNotifications.SetPermission(false);
+        h.LoadMenu();
+        OpenSettings(h);
+        var panel = Platform.Scenes.FindFirst<Settings>()!.SceneObject.Transform.Parent!.SceneObject;
+        SceneObject Picture(string name) => Find(panel, name)!;
+        Assert.True(Picture("RemindersOff").Active);
+        h.Player.Tap(SettingsPanel.RemindersSwitch);
+        Assert.Equal(Platform.Services.NotificationPermissionState.Granted, Platform.Services.LocalNotifications.Permission);
+        Assert.True(Picture("RemindersOn").Active);
+        Assert.False(Picture("RemindersOff").Active);
+        h.Player.Tap(SettingsPanel.RemindersSwitch);
+        Assert.Equal(Platform.Services.NotificationPermissionState.Refused, Platform.Services.LocalNotifications.Permission);
+        Assert.True(Picture("RemindersOff").Active);
+    }
+
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Transform.Children)
+            if (Find(child.SceneObject, name) is { } hit) return hit;
+        return null;
+    }
+
+    [Fact]
     public void Turning_vibration_on_vibrates_once_and_turning_it_off_does_not()
     {
         using var h = new MenuHarness();

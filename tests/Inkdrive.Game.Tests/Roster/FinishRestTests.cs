@@ -39,3 +39,30 @@ public class FinishRestTests
         Assert.InRange(screen.Y, 0f, h.Engine.ScreenSize.Y);
     }
 }
+
+/// <summary>The win panel's stars pop in one after another, each with the star sound and one small haptic.</summary>
+public class WinStarsTests
+{
+    [Fact]
+    public void The_three_stars_pop_in_one_by_one_with_a_haptic_each_whatever_the_vibration_setting()
+    {
+        using var h = new GameHarness();
+        Prefs.SetInt(PrefKeys.Vibration, 1);
+        var game = h.LoadCar(1);
+        var device = (Platform.Services.FakeDevice)Platform.Services.Device.Of(h.Engine);
+        h.Win();
+        var stars = game.levelCompletePanel!.Find("Card")!.GetComponent<StarsAnimation>()!;
+        int before = device.HeavyImpulses;
+        Assert.Equal(0, stars.Shown);
+        Assert.All(stars.stars, s => Assert.Equal(System.Numerics.Vector2.Zero, s.Size));
+        var seen = new List<int>();
+        for (int f = 0; f < 120; f++)
+        {
+            h.Engine.RunFrame();
+            if (seen.Count == 0 || seen[^1] != device.HeavyImpulses - before) seen.Add(device.HeavyImpulses - before);
+        }
+        Assert.Equal([0, 1, 2, 3], seen);
+        Assert.Equal(3, stars.Shown);
+        Assert.All(stars.stars, s => Assert.True(s.Size.X > 100));
+    }
+}

@@ -264,6 +264,18 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
     }
 
     [Fact]
+    public void The_vehicle_number_picks_the_vehicle_that_drives()
+    {
+        // The shipped content holds the roster of vehicles.
+        var content = ContentSource.Shipped;
+        var stroke = LevelLoader.Load(content, "car", 1).Solution;
+        var first = LevelVerifier.Play(content, 1, stroke);
+        Assert.Equal(first, LevelVerifier.Play(content, 1, stroke, vehicle: 0));
+        var second = LevelVerifier.Play(content, 1, stroke, vehicle: 1);
+        Assert.NotEqual(first.Fingerprint, second.Fingerprint);
+    }
+
+    [Fact]
     public void The_level_number_picks_the_file_played()
     {
         // Level 2 (the gap) without a bridge wrecks the car; level 1 (flat) with the same stroke wins.

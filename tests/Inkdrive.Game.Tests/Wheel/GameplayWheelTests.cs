@@ -60,6 +60,7 @@ public sealed class GameplayWheelTests
         Assert.Equal("1|1|" + won, Prefs.GetString("WheelPrizeOwed"));
         h.Player.Tap("TAKE");
         Assert.Equal(1, Prefs.GetInt(won));
+        Assert.True(h.Player.Sees(gm.carTitles[1]));
         Assert.True(gm.unlockedImage[1]!.SceneObject.Active);
         Assert.True(gm.vehicleClickButton[1].Interactable);
         int locked = gm.carsData.Count(c => Prefs.GetInt(c.carName) != 1);

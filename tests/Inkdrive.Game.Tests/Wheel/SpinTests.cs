@@ -187,4 +187,22 @@ public sealed class SpinTests
         h.Run(3.2f);
         Assert.False(rays.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_peg_strike_takes_the_first_free_voice_of_five_and_is_silent_without_an_impulse_when_all_five_sound()
+    {
+        using var h = new WheelHarness();
+        var device = (Platform.Services.FakeDevice)Platform.Services.Device.Service;
+        Prefs.SetInt("Vibration", 1); // vibration off: the wheel's impulse does not ask
+        for (int i = 0; i < 5; i++) h.Wheel.PlayHitClip();
+        Assert.All(h.Wheel.audSource, v => Assert.True(v.IsPlaying));
+        Assert.Equal(5, device.MediumImpulses);
+        h.Wheel.PlayHitClip();
+        Assert.Equal(5, h.Wheel.TicksPlayed);
+        Assert.Equal(5, device.MediumImpulses);
+        h.Run(0.5f);
+        h.Wheel.PlayHitClip();
+        Assert.Equal(6, h.Wheel.TicksPlayed);
+        Assert.Same(global::Inkdrive.Art.SoundBank.WheelTick, h.Wheel.audSource[0].Clip);
+    }
 }

@@ -9,14 +9,15 @@ using Inkdrive.Platform.UI;
 namespace Inkdrive.UI;
 
 /// <summary>
-/// The settings panel: SOUND and VIBRATION, each a round switch showing its on or its off picture, an
-/// optional RESET PROGRESS button and BACK. The <see cref="Settings"/> component sits on an object of its own
+/// The settings panel: SOUND, VIBRATION and REMINDERS (the free-spin reminder's permission), each a round
+/// switch showing its on or its off picture, an optional RESET PROGRESS button and BACK. The <see cref="Settings"/> component sits on an object of its own
 /// beside the panel, always active, so its check runs when the scene starts, not when the panel first opens.
 /// </summary>
-public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound, Button Vibration, Button? Reset, Button BackButton)
+public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound, Button Vibration, Button Reminders, Button? Reset, Button BackButton)
 {
     public const string SoundSwitch = "Sound";
     public const string VibrationSwitch = "Vibration";
+    public const string RemindersSwitch = "Reminders";
 
     /// <summary>
     /// The hidden panel "SettingsPanel" on <paramref name="canvas"/>. BACK (and Esc) calls <paramref name="back"/>;
@@ -25,7 +26,7 @@ public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound,
     public static SettingsPanel Create(SceneObject canvas, Action back, Action? resetProgress = null)
     {
         ArgumentNullException.ThrowIfNull(back);
-        var modal = Modal.Create(canvas, "SettingsPanel", new Vector2(1000, resetProgress is null ? 620 : 760), "SETTINGS");
+        var modal = Modal.Create(canvas, "SettingsPanel", new Vector2(1000, resetProgress is null ? 760 : 900), "SETTINGS");
         modal.Back = back;
         var settings = new SceneObject("Settings", canvas).AddComponent<Settings>();
 
@@ -37,13 +38,29 @@ public sealed record SettingsPanel(Modal Modal, Settings Settings, Button Sound,
         var vibration = Switch(modal.Card, VibrationSwitch, "VIBRATION", 330, MenuArt.VibrationOn, MenuArt.VibrationOff, vibrationOn, settings.VibrationOnOff, out on, out off);
         settings.vibrationOn = on;
         settings.VibrationOff = off;
+        // The answer to "Allow reminders?" is the platform's; a refusal given there can be taken back here.
+        SceneObject? remindersOn = null, remindersOff = null;
+        var reminders = Switch(modal.Card, RemindersSwitch, "REMINDERS", 470, MenuArt.RemindersOn, MenuArt.RemindersOff,
+            RemindersAllowed(), () =>
+            {
+                bool allow = !RemindersAllowed();
+                Platform.Services.LocalNotifications.SetPermission(allow);
+                remindersOn!.Active = allow;
+                remindersOff!.Active = !allow;
+            }, out var rOn, out var rOff);
+        remindersOn = rOn;
+        remindersOff = rOff;
 
         Button? reset = null;
         if (resetProgress is not null)
-            reset = Widgets.Button(modal.Card, "ResetProgress", "RESET PROGRESS", ButtonStyle.Purple with { Color = Palette.Coral, CaptionSize = 40 }, new Vector2(0.5f, 0), new Vector2(0, 480), new Vector2(520, 100), resetProgress);
+            reset = Widgets.Button(modal.Card, "ResetProgress", "RESET PROGRESS", ButtonStyle.Purple with { Color = Palette.Coral, CaptionSize = 40 }, new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(520, 100), resetProgress);
         var backButton = Widgets.Button(modal.Card, "Back", "BACK", ButtonStyle.Green, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(320, 100), back);
-        return new SettingsPanel(modal, settings, sound, vibration, reset, backButton);
+        return new SettingsPanel(modal, settings, sound, vibration, reminders, reset, backButton);
     }
+
+    /// <summary>Reminders show unless the player refused them (a desktop needs no permission until then).</summary>
+    private static bool RemindersAllowed() =>
+        Platform.Services.LocalNotifications.Permission != Platform.Services.NotificationPermissionState.Refused;
 
     private static Button Switch(SceneObject card, string name, string caption, float y, Sprite onPicture, Sprite offPicture, bool isOn, Action flip, out SceneObject on, out SceneObject off)
     {
