@@ -14,7 +14,7 @@ namespace Inkdrive.Actors;
 /// Car templates built from the roster's <see cref="VehicleSpec"/>: a body tagged "Player" with its controller
 /// (<see cref="UpdatedCarController"/> for "motor", <see cref="CarController2D"/> for "pushed") and engine
 /// sound, and two wheel objects (back first, then front) on sprung wheel joints with motors, each carrying
-/// <see cref="CarStability"/>. Every number comes from the spec: size, masses, suspension, push, motor.
+/// <see cref="CarStability"/>. Every number (size, masses, suspension, push, motor) comes from the vehicle's roster entry.
 /// </summary>
 public static class CarTemplates
 {

@@ -1,3 +1,4 @@
+using Inkdrive.Tests.Shared;
 using System.Globalization;
 using System.Numerics;
 using System.Text;

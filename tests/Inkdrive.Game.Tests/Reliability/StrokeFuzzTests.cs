@@ -1,3 +1,4 @@
+using Inkdrive.Tests.Shared;
 using System.Numerics;
 using CsCheck;
 using Inkdrive.Game.Tests.Levels;

@@ -1,3 +1,4 @@
+using Inkdrive.Tests.Shared;
 using System.Text;
 using CsCheck;
 using Inkdrive.Platform.Storage;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Inkdrive.Platform.Tests.Reliability;
+namespace Inkdrive.Tests.Shared;
 
 /// <summary>
 /// How long the fuzzing runs: a bounded number of samples in the test command, many more on demand
