@@ -8,6 +8,9 @@ namespace Inkdrive.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Bytes allocated inside Aether's own steps so far: what a frame allocates that is not ours.</summary>
+    internal long AetherStepBytes { get; private set; }
+
     internal void Step(float dt)
     {
         if (disposed) return;
@@ -21,6 +24,7 @@ public sealed partial class PhysicsWorld
             if (rb.GravityScale != 0f) b.ApplyForce(g * (rb.GravityScale * b.Mass));
         }
         inStep = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             world.Step(dt);
@@ -28,6 +32,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             inStep = false;
+            AetherStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         SettleCarriedPairs();
         WriteBack();
