@@ -8,8 +8,10 @@ namespace Inkdrive.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Bytes allocated inside Aether's own steps so far: what a frame allocates that is not ours.</summary>
+    /// <summary>Bytes allocated inside Aether's own steps so far, less what our contact callbacks allocated there: what a frame allocates that is not ours.</summary>
     internal long AetherStepBytes { get; private set; }
+
+    private long callbackBytes;
 
     internal void Step(float dt)
     {
@@ -24,7 +26,7 @@ public sealed partial class PhysicsWorld
             if (rb.GravityScale != 0f) b.ApplyForce(g * (rb.GravityScale * b.Mass));
         }
         inStep = true;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread() - callbackBytes;
         try
         {
             world.Step(dt);
@@ -32,7 +34,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             inStep = false;
-            AetherStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AetherStepBytes += GC.GetAllocatedBytesForCurrentThread() - callbackBytes - before;
         }
         SettleCarriedPairs();
         WriteBack();
@@ -53,6 +55,7 @@ public sealed partial class PhysicsWorld
                 delivering.Clear();
             }
         }
+        RecycleEndedPairs();
     }
 
     /// <summary>
