@@ -428,11 +428,27 @@ public sealed class LineRenderer : Renderer
         int count = drawCache.TriangleVertexCount;
         if (count == 0) return;
         var m = UseWorldSpace ? Matrix3x2.Identity : LocalToWorld(Transform);
-        world.AddTriangles(count, SortingOrder, out var dv, out var dc);
-        var vs = drawCache.TriangleVertices.AsSpan(0, count);
-        if (m.IsIdentity) vs.CopyTo(dv);
-        else for (int i = 0; i < count; i++) dv[i] = Vector2.Transform(vs[i], m);
-        drawCache.TriangleColors.AsSpan(0, count).CopyTo(dc);
+        var cache = drawCache;
+        int kept = world.AddTrianglesAgain(count, SortingOrder, ref cache.Mark, out var dv, out var dc);
+        var vs = cache.TriangleVertices.AsSpan(0, count);
+        var cs = cache.TriangleColors.AsSpan(0, count);
+        if (!m.IsIdentity)
+        {
+            for (int i = 0; i < count; i++) dv[i] = Vector2.Transform(vs[i], m);
+            cs.CopyTo(dc);
+            cache.Mark = default; // moved points: nothing kept for the next frame
+        }
+        else
+        {
+            // The world layer still holds last frame's strip here: write only what changed since (a long
+            // stroke's triangles are most of the layer).
+            int from = Math.Min(kept, cache.HandedFrom);
+            vs[from..].CopyTo(dv[from..]);
+            cs[from..].CopyTo(dc[from..]);
+            foreach (var (a, b) in cache.HandedColors)
+                if (a < from) cs[a..Math.Min(b, from)].CopyTo(dc[a..]);
+        }
+        cache.Handed();
     }
 
     private Vector2 P(int i)
