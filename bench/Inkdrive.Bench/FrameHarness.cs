@@ -27,6 +27,14 @@ public static class FrameHarness
                     for (int r = 0; r < reps; r++) Release(n);
                     return 0;
                 }
+            case "stroke":
+                {
+                    // Drawing alone, for a trace: a stroke of N points, never released.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+                    FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
+                    return 0;
+                }
             case "hold":
                 {
                     using var engine = HostLikeEngine.Create();
@@ -113,39 +121,47 @@ public static class FrameHarness
         }
     }
 
-    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n.
+    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n. Short
+    // strokes are drawn several times over (fresh levels) and their last frames pooled, so p95 rests on 40 or more.
     private static void Finger(int n)
     {
-        using var engine = HostLikeEngine.Create();
-        HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
-        var times = new List<double>(n);
-        engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
-        engine.RunFrame();
-        for (int i = 1; i < n; i++)
+        var tail = new List<double>();
+        int reps = Math.Clamp(400 / Math.Max(1, n / 10), 1, 8);
+        double release = 0, after = 0;
+        List<double> afterList = new();
+        for (int r = 0; r < reps; r++)
         {
-            engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
-            long t0 = Stopwatch.GetTimestamp();
+            using var engine = HostLikeEngine.Create();
+            HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+            var times = new List<double>(n);
+            engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
             engine.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        engine.Input.PointerUp();
-        long r0 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
-        long r1 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
-        var afterList = new List<double>();
-        for (int i = 0; i < 120; i++)
-        {
-            long a0 = Stopwatch.GetTimestamp();
+            for (int i = 1; i < n; i++)
+            {
+                engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            tail.AddRange(times.Skip(times.Count * 9 / 10));
+            if (r < reps - 1) continue;
+            engine.Input.PointerUp();
+            long r0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+            long r1 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
+            for (int i = 0; i < 120; i++)
+            {
+                long a0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            }
         }
         Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
-        var tail = times.Skip(times.Count * 9 / 10).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms; release {release:0.000} ms, next {after:0.000} ms"));
+            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms ({tail.Count} frames); release {release:0.000} ms, next {after:0.000} ms"));
     }
 
     private static void Release(int n)

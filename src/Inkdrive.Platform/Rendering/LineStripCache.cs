@@ -19,6 +19,17 @@ internal sealed class LineStripCache
     /// <summary>Length along the line at each point (kept for gradients along the length).</summary>
     public readonly List<float> Lengths = new();
 
+    /// <summary>Colour of each point as last recoloured, and the line's length then (gradients along the length).</summary>
+    public readonly List<Color> PointColors = new();
+
+    public float ColoredLength;
+
+    /// <summary>Points whose colour differs from the point before them (ascending).</summary>
+    public readonly List<int> ColorSteps = new();
+
+    /// <summary>Scratch for recolouring.</summary>
+    public readonly List<int> Candidates = new();
+
     /// <summary>Mesh vertex ranges whose colour changed since the triangle list was written.</summary>
     public readonly List<(int From, int To)> Recolored = new();
 
@@ -56,6 +67,8 @@ internal sealed class LineStripCache
         Starts.Clear();
         Directions.Clear();
         Lengths.Clear();
+        PointColors.Clear();
+        ColorSteps.Clear();
         FirstMovingSegment = -1;
         PointCount = 0;
     }

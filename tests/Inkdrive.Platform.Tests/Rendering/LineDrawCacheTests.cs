@@ -57,7 +57,7 @@ public sealed class LineDrawCacheTests
     public static TheoryData<string, Filling> Looks()
     {
         var data = new TheoryData<string, Filling>();
-        foreach (var look in new[] { "solid", "gradient", "tapered" })
+        foreach (var look in new[] { "solid", "gradient", "tapered", "three keys", "there and back" })
             foreach (var f in Enum.GetValues<Filling>()) data.Add(look, f);
         return data;
     }
@@ -73,7 +73,13 @@ public sealed class LineDrawCacheTests
         line.NumCapVertices = 5;
         line.StartWidth = 0.2f;
         line.EndWidth = look == "tapered" ? 0.05f : 0.2f;
-        line.ColorGradient = look == "solid" ? Gradient.Solid(new Color(40, 40, 48)) : Gradient.TwoColor(new Color(40, 40, 48), new Color(98, 64, 160));
+        line.ColorGradient = look switch
+        {
+            "solid" => Gradient.Solid(new Color(40, 40, 48)),
+            "three keys" => new Gradient((0f, new Color(40, 52, 120)), (0.3f, new Color(128, 62, 160)), (1f, new Color(250, 120, 200, 128))),
+            "there and back" => new Gradient((0f, new Color(40, 40, 48)), (0.5f, new Color(200, 64, 160)), (1f, new Color(60, 40, 48))),
+            _ => Gradient.TwoColor(new Color(40, 40, 48), new Color(98, 64, 160)),
+        };
         var p = Vector3.Zero;
         for (int i = 0; i < 120; i++)
         {
