@@ -35,6 +35,15 @@ public static class FrameHarness
                     FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
                     return 0;
                 }
+            case "hostile":
+                {
+                    // A finger stroke of the reliability suite's kinds on car level 1: "jumps" (the finger lands
+                    // anywhere on or off the screen every frame) or "scribble" (a random walk), then the release.
+                    string kind = args.Length > 1 ? args[1] : "jumps";
+                    int n = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+                    for (int seed = 1; seed <= (args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3); seed++) Hostile(kind, n, seed);
+                    return 0;
+                }
             case "hold":
                 {
                     using var engine = HostLikeEngine.Create();
@@ -162,6 +171,42 @@ public static class FrameHarness
         Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms ({tail.Count} frames); release {release:0.000} ms, next {after:0.000} ms"));
+    }
+
+    private static void Hostile(string kind, int n, int seed)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+        var random = new Random(seed);
+        var at = new System.Numerics.Vector2(640, 360);
+        System.Numerics.Vector2 Next()
+        {
+            float u = (float)random.NextDouble() - 0.5f, v = (float)random.NextDouble() - 0.5f;
+            return kind == "jumps" ? new System.Numerics.Vector2(random.Next(-2000, 3300), random.Next(-2000, 2700)) : at += new System.Numerics.Vector2(u, v) * 30;
+        }
+        engine.Input.PointerDown(Next());
+        engine.RunFrame();
+        double drawWorst = 0;
+        for (int i = 1; i < n; i++)
+        {
+            engine.Input.PointerMove(Next());
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            drawWorst = Math.Max(drawWorst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        int points = Inkdrive.Drawing.LinesDrawer.instance?.currentLine?.pointsCount ?? 0;
+        engine.Input.PointerUp();
+        var t = new List<double>();
+        int contacts = 0;
+        for (int f = 0; f < 300; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            contacts = Math.Max(contacts, engine.Physics.AetherContactCount);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{kind} {n} (seed {seed}, {points} points kept): drawing worst {drawWorst:0.0} ms; release {t[0]:0.0} ms; 5 s after: worst {t.Max():0.0} ms, p50 {Pct(t, 50):0.00} ms, most contacts {contacts}"));
     }
 
     private static void Release(int n)
