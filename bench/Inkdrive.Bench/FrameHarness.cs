@@ -203,10 +203,25 @@ public static class FrameHarness
         if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         for (int i = 0; i < 30; i++) engine.RunFrame();
         using var sampler = new AllocationSampler { On = true };
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        int layouts = ui.LayoutCount;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long p0 = engine.Physics.AetherStepBytes;
         for (int i = 0; i < 120; i++) engine.RunFrame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        for (int i = 0; i < more; i++) engine.RunFrame();
+        long aether = engine.Physics.AetherStepBytes - p0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames 30-150 after the stroke: Aether's step {aether / 120.0:0} bytes a frame, ours {(bytes - aether) / 120.0:0}; {ui.LayoutCount - layouts} UI layout passes in 120 frames"));
+        int oursFrames = 0;
+        long oursMost = 0, oursAll = 0;
+        for (int i = 0; i < more; i++)
+        {
+            long f0 = GC.GetAllocatedBytesForCurrentThread(), q0 = engine.Physics.AetherStepBytes;
+            engine.RunFrame();
+            long ours = GC.GetAllocatedBytesForCurrentThread() - f0 - (engine.Physics.AetherStepBytes - q0);
+            if (ours > 0) { oursFrames++; oursMost = Math.Max(oursMost, ours); oursAll += ours; }
+        }
+        Console.WriteLine($"the {more} frames after: {oursFrames} allocate anything of ours ({oursAll} bytes in all, at most {oursMost} in one)");
         sampler.On = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over {120 + more} frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
