@@ -18,6 +18,32 @@ public static class FrameHarness
                 foreach (var a in args.Length > 1 ? args[1..] : ["50", "200", "800"])
                     Finger(int.Parse(a, CultureInfo.InvariantCulture));
                 return 0;
+            case "release":
+                {
+                    // The release of a stroke of N points, R times over (fresh levels): the release frame, the next
+                    // frame, and the worst of the 60 after them.
+                    int n = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 800;
+                    int reps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+                    for (int r = 0; r < reps; r++) Release(n);
+                    return 0;
+                }
+            case "stroke":
+                {
+                    // Drawing alone, for a trace: a stroke of N points, never released.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+                    FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
+                    return 0;
+                }
+            case "hostile":
+                {
+                    // A finger stroke of the reliability suite's kinds on car level 1: "jumps" (the finger lands
+                    // anywhere on or off the screen every frame) or "scribble" (a random walk), then the release.
+                    string kind = args.Length > 1 ? args[1] : "jumps";
+                    int n = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+                    for (int seed = 1; seed <= (args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3); seed++) Hostile(kind, n, seed);
+                    return 0;
+                }
             case "hold":
                 {
                     using var engine = HostLikeEngine.Create();
@@ -28,7 +54,7 @@ public static class FrameHarness
                     return 0;
                 }
             case "drive":
-                Drive(args.Length > 1 && args[1] == "no-ccd");
+                Drive(args.Contains("no-ccd"), args.Contains("long") ? 30000 : 1200);
                 return 0;
             case "attempts":
                 Attempts(args.Length > 1 && args[1] == "warm");
@@ -98,45 +124,118 @@ public static class FrameHarness
             case "prints":
                 Prints();
                 return 0;
+            case "levels":
+                Levels(args.Length > 1 ? args[1] : "car", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
+                return 0;
+            case "uiwatch":
+                UiWatch(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
+                return 0;
+            case "step":
+                Step(args.Length > 1 && args[1] == "raw", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20000);
+                return 0;
+            case "toi":
+                Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
+                return 0;
             default:
                 Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints)");
                 return 2;
         }
     }
 
-    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n.
+    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n. Short
+    // strokes are drawn several times over (fresh levels) and their last frames pooled, so p95 rests on 40 or more.
     private static void Finger(int n)
+    {
+        var tail = new List<double>();
+        int reps = Math.Clamp(400 / Math.Max(1, n / 10), 1, 8);
+        double release = 0, after = 0;
+        List<double> afterList = new();
+        for (int r = 0; r < reps; r++)
+        {
+            using var engine = HostLikeEngine.Create();
+            HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+            var times = new List<double>(n);
+            engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+            engine.RunFrame();
+            for (int i = 1; i < n; i++)
+            {
+                engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            tail.AddRange(times.Skip(times.Count * 9 / 10));
+            if (r < reps - 1) continue;
+            engine.Input.PointerUp();
+            long r0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+            long r1 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
+            for (int i = 0; i < 120; i++)
+            {
+                long a0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            }
+        }
+        Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms ({tail.Count} frames); release {release:0.000} ms, next {after:0.000} ms"));
+    }
+
+    private static void Hostile(string kind, int n, int seed)
     {
         using var engine = HostLikeEngine.Create();
         HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
-        var times = new List<double>(n);
-        engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+        var random = new Random(seed);
+        var at = new System.Numerics.Vector2(640, 360);
+        System.Numerics.Vector2 Next()
+        {
+            float u = (float)random.NextDouble() - 0.5f, v = (float)random.NextDouble() - 0.5f;
+            return kind == "jumps" ? new System.Numerics.Vector2(random.Next(-2000, 3300), random.Next(-2000, 2700)) : at += new System.Numerics.Vector2(u, v) * 30;
+        }
+        engine.Input.PointerDown(Next());
         engine.RunFrame();
+        double drawWorst = 0;
         for (int i = 1; i < n; i++)
         {
-            engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
+            engine.Input.PointerMove(Next());
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            drawWorst = Math.Max(drawWorst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        int points = Inkdrive.Drawing.LinesDrawer.instance?.currentLine?.pointsCount ?? 0;
         engine.Input.PointerUp();
-        long r0 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
-        long r1 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
-        var afterList = new List<double>();
-        for (int i = 0; i < 120; i++)
+        var t = new List<double>();
+        int contacts = 0;
+        for (int f = 0; f < 300; f++)
         {
-            long a0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            contacts = Math.Max(contacts, engine.Physics.AetherContactCount);
         }
-        Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
-        var tail = times.Skip(times.Count * 9 / 10).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms; release {release:0.000} ms, next {after:0.000} ms"));
+            $"{kind} {n} (seed {seed}, {points} points kept): drawing worst {drawWorst:0.0} ms; release {t[0]:0.0} ms; 5 s after: worst {t.Max():0.0} ms, p50 {Pct(t, 50):0.00} ms, most contacts {contacts}"));
+    }
+
+    private static void Release(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+        FingerStroke.Draw(engine, n);
+        engine.Input.PointerUp();
+        var t = new double[62];
+        for (int f = 0; f < t.Length; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            t[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"release of {n}: {t[0]:0.00} ms, next {t[1]:0.00} ms, worst of the 60 after {t.Skip(2).Max():0.00} ms, p50 {Pct(t.Skip(2).ToList(), 50):0.00} ms"));
     }
 
     // Each finger level's reference stroke played to its end: outcome and fingerprint (frame, car pose bits).
@@ -157,7 +256,7 @@ public static class FrameHarness
     // Level 5 driven after its reference stroke, as the driving-frame benchmark does: bytes per frame, and which
     // types the runtime's allocation samples (one per ~100 KB) name. "no-ccd" turns Aether's continuous
     // collision off to show what its time-of-impact pass allocates (diagnosis only: the game keeps it on).
-    private static void Drive(bool noCcd)
+    private static void Drive(bool noCcd, int more)
     {
         using var engine = HostLikeEngine.Create();
         HostLikeEngine.LoadCarLevel(engine, 5);
@@ -165,12 +264,27 @@ public static class FrameHarness
         if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         for (int i = 0; i < 30; i++) engine.RunFrame();
         using var sampler = new AllocationSampler { On = true };
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        int layouts = ui.LayoutCount;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long p0 = engine.Physics.AetherStepBytes;
         for (int i = 0; i < 120; i++) engine.RunFrame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        for (int i = 0; i < 1200; i++) engine.RunFrame();
+        long aether = engine.Physics.AetherStepBytes - p0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames 30-150 after the stroke: Aether's step {aether / 120.0:0} bytes a frame, ours {(bytes - aether) / 120.0:0}; {ui.LayoutCount - layouts} UI layout passes in 120 frames"));
+        int oursFrames = 0;
+        long oursMost = 0, oursAll = 0;
+        for (int i = 0; i < more; i++)
+        {
+            long f0 = GC.GetAllocatedBytesForCurrentThread(), q0 = engine.Physics.AetherStepBytes;
+            engine.RunFrame();
+            long ours = GC.GetAllocatedBytesForCurrentThread() - f0 - (engine.Physics.AetherStepBytes - q0);
+            if (ours > 0) { oursFrames++; oursMost = Math.Max(oursMost, ours); oursAll += ours; }
+        }
+        Console.WriteLine($"the {more} frames after: {oursFrames} allocate anything of ours ({oursAll} bytes in all, at most {oursMost} in one)");
         sampler.On = false;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over 1,320 frames:"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over {120 + more} frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
     }
 
@@ -289,6 +403,191 @@ public static class FrameHarness
             line.Append(string.Create(CultureInfo.InvariantCulture, $" {ms:0.00} ms/{(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024.0:0} KB"));
         }
         Console.WriteLine($"pen stroke of {points} points ({i} frames): release and after:{line}");
+    }
+
+    // Every level of a mode played twice with its reference stroke as the host draws it: per frame of the second
+    // attempt from 1 s after the stroke for 5 s, the bytes allocated in all and inside Aether's own step; "ours" is the rest.
+    private static void Levels(string mode, int only)
+    {
+        var content = Inkdrive.Platform.Storage.ContentSource.Shipped;
+        bool horse = mode == "horse";
+        long worst = 0;
+        using var sampler = new AllocationSampler();
+        for (int level = 1; level <= (horse ? 50 : 84); level++)
+        {
+            if (only > 0 && level != only) continue;
+            Inkdrive.Content.LevelFile file;
+            try { file = Inkdrive.Content.LevelLoader.Load(content, mode, level); }
+            catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+            using var engine = HostLikeEngine.Create();
+            int frames = only > 0 ? 3000 : 300;
+            // the second attempt is measured: the first makes what a level makes once (meshes, buffers)
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                Prefs.SetInt(horse ? "CurrentLevel" : "CurrentLevelCar", level);
+                engine.Scenes.Load(horse ? Inkdrive.Scenes.GameScenes.HorseGameplay : Inkdrive.Scenes.GameScenes.CarGameplay);
+                engine.RunFrame();
+                engine.RunFrame();
+                Inkdrive.Content.LevelVerifier.DrawStroke(engine, file.Solution);
+                for (int i = 0; i < (attempt == 0 ? 60 + frames : 60); i++) engine.RunFrame();
+            }
+            // driving frames only: the measurement ends with the outcome (a panel shown is a change, not a steady frame)
+            var game = Inkdrive.Gameplay.GameManager.instance!;
+            long all = 0, aether = 0, oursMax = 0;
+            int n = 0, oursFrames = 0;
+            sampler.On = true;
+            for (; n < frames; n++)
+            {
+                if (game.levelFailed || (game.levelCompletePanel?.ActiveInHierarchy ?? false) || !(game.activePlayer?.ActiveInHierarchy ?? false)) break;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long p0 = engine.Physics.AetherStepBytes;
+                MeasuredFrames(engine, 1);
+                long fa = GC.GetAllocatedBytesForCurrentThread() - a0, fp = engine.Physics.AetherStepBytes - p0;
+                all += fa;
+                aether += fp;
+                if (fa - fp > 0) { oursFrames++; oursMax = Math.Max(oursMax, fa - fp); }
+                if (only > 0 && fa - fp > 0) Console.Write($" {n}:{fa - fp}");
+            }
+            sampler.On = false;
+            worst = Math.Max(worst, all - aether);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{mode} {level,2}: {n,4} driving frames, {all / (double)Math.Max(1, n),7:0} bytes a frame, Aether's step {aether / (double)Math.Max(1, n),7:0}, ours {(all - aether) / (double)Math.Max(1, n),5:0} ({oursFrames} frames, at most {oursMax} bytes)"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most of ours in one level: {worst} bytes; allocation samples in the measured frames:"));
+        foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
+    // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    private static void Step(bool raw, int steps)
+    {
+        Engine? engine = null;
+        nkast.Aether.Physics2D.Dynamics.World? world = null;
+        if (raw)
+        {
+            world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+            world.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+            foreach (var body in world.BodyList)
+                foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+        }
+        else engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs();
+        void One()
+        {
+            if (world is not null) world.Step(0.02f);
+            else
+            {
+                engine!.Physics.Step(0.02f);
+                engine.Physics.DispatchContacts();
+            }
+        }
+        for (int i = 0; i < 50; i++) One();
+        var times = new List<double>();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < steps; i += 250)
+        {
+            // the scene is rebuilt every 250 steps as the benchmark does, so the bodies never leave it
+            if (i > 0 && i % 2500 == 0)
+            {
+                if (raw) world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+                else { engine!.Dispose(); engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs(); }
+                if (raw)
+                {
+                    world!.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+                    foreach (var body in world.BodyList)
+                        foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+                }
+                for (int k = 0; k < 50; k++) One();
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < 250; k++) One();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / 250);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(raw ? "raw Aether (filtered)" : "our layer")}: {steps} steps, median {Pct(times, 50):0.0} us a step (min {times.Min():0.0}); {(GC.GetAllocatedBytesForCurrentThread() - a0) / (double)steps / 1024:0.00} KB a step, {GC.CollectionCount(0) - gc0} gen-0 collections"));
+        engine?.Dispose();
+    }
+
+    // Which widgets' kept box meshes are made again frame after frame while a level is driven (diagnosis).
+    private static void UiWatch(int level)
+    {
+        using var engine = HostLikeEngine.Create();
+        var solution = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, solution);
+        for (int f = 0; f < 360; f++) engine.RunFrame();
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, solution);
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        var last = new Dictionary<object, string>();
+        var changes = new Dictionary<string, int>();
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        for (int f = 0; f < 300; f++)
+        {
+            engine.RunFrame();
+            foreach (var w in ui.Widgets)
+            {
+                var meshField = w.GetType().GetField("mesh", flags) ?? w.GetType().GetField("box", flags);
+                if (meshField?.GetValue(w) is not { } mesh) continue;
+                var key = mesh.GetType().GetField("key", flags)!.GetValue(mesh)!.ToString()!;
+                string name = PathOf(w.SceneObject) + " " + w.GetType().Name;
+                if (last.TryGetValue(w, out var prev) && prev != key) changes[name] = changes.GetValueOrDefault(name) + 1;
+                last[w] = key;
+                if (f == 299 && changes.ContainsKey(name)) Console.WriteLine($"    {name}: {key}");
+            }
+        }
+        foreach (var kv in changes.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{kv.Value,4} frames of 300: {kv.Key}");
+        static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.SceneObject) + "/" + o.Name : o.Name;
+    }
+
+    // Its own method, so that an allocation trace can tell the measured frames by their stacks.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrames(Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.RunFrame();
+    }
+
+    // Which Aether contacts build distance proxies each step on a driven level (the time-of-impact pass and the
+    // sensors' overlap test), by the two sides' body type, shape and object: the pairs behind Aether's per-step arrays.
+    private static void Toi(int level)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution);
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        var world = (nkast.Aether.Physics2D.Dynamics.World)typeof(Inkdrive.Platform.Physics.PhysicsWorld)
+            .GetField("world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(engine.Physics)!;
+        var counts = new Dictionary<string, int>();
+        int steps = 0;
+        static string Side(nkast.Aether.Physics2D.Dynamics.Fixture f) =>
+            $"{f.Body.BodyType}{(f.Body.IsBullet ? "/bullet" : "")} {f.Shape.ShapeType}{(f.IsSensor ? "/sensor" : "")} {(f.Tag as Inkdrive.Platform.Physics.Collider2D)?.SceneObject.Name ?? (f.Body.Tag as Inkdrive.Platform.SceneObject)?.Name ?? "?"}";
+        for (int i = 0; i < 300; i++)
+        {
+            for (var c = world.ContactManager.ContactList.Next; c != world.ContactManager.ContactList; c = c.Next)
+            {
+                var a = c.FixtureA; var b = c.FixtureB;
+                string kind;
+                if (a.IsSensor || b.IsSensor) kind = "sensor overlap";
+                else
+                {
+                    bool activeA = a.Body.Awake && a.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+                    bool activeB = b.Body.Awake && b.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+                    bool ccdA = (a.Body.IsBullet || a.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !a.Body.IgnoreCCD;
+                    bool ccdB = (b.Body.IsBullet || b.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !b.Body.IgnoreCCD;
+                    if (!c.Enabled || (!activeA && !activeB) || (!ccdA && !ccdB)) continue;
+                    kind = c.IsTouching ? "toi touching" : "toi apart";
+                }
+                var sides = new[] { Side(a), Side(b) };
+                Array.Sort(sides, StringComparer.Ordinal);
+                var key = $"{kind}: {sides[0]} | {sides[1]}";
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            steps++;
+            world.Step(0.02f);
+        }
+        Console.WriteLine($"level {level}, {steps} steps (raw Aether steps after 30 frames), contacts building proxies a step:");
+        foreach (var kv in counts.OrderByDescending(kv => kv.Value).Take(30))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kv.Value / (double)steps,7:0.00}  {kv.Key}"));
     }
 
     public static double Pct(List<double> xs, double p)

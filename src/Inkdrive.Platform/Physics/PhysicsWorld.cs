@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<long, ContactPair> pairs = new();
     private List<ContactPair> carried = new();
     private List<ContactPair> settling = new();
+    private readonly List<ContactPair> endedPairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly ShapeSink sink = new();
     private readonly QueryReportFixtureDelegate pointQuery;
@@ -60,7 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new AWorld(new AVec(0f, -9.81f));
+        world = new AWorld(new PairFilterBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = CanEverTouch;
@@ -85,6 +87,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal int BodyCount => world.BodyList.Count;
 
+    /// <summary>How many times a step left a moving body at a non-finite place (and it was put back): the world is broken from the first.</summary>
+    public int NonFiniteSteps { get; private set; }
+
     /// <summary>A static body at the origin with no shapes: the world end of frozen bodies and world-held joints.</summary>
     internal Body AnchorBody => anchorBody ??= world.CreateBody(AVec.Zero, 0f, ABodyType.Static);
 
@@ -95,6 +100,8 @@ public sealed partial class PhysicsWorld : IDisposable
         queue.Clear();
         pairs.Clear();
         carried.Clear();
+        endedPairs.Clear();
+        pairPool.Clear();
         world.Clear();
         handles.Clear();
         bodyHandles.Clear();
