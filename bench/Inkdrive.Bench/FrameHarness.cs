@@ -130,6 +130,9 @@ public static class FrameHarness
             case "uiwatch":
                 UiWatch(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
                 return 0;
+            case "step":
+                Step(args.Length > 1 && args[1] == "raw", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20000);
+                return 0;
             case "toi":
                 Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return 0;
@@ -277,10 +280,25 @@ public static class FrameHarness
         if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         for (int i = 0; i < 30; i++) engine.RunFrame();
         using var sampler = new AllocationSampler { On = true };
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        int layouts = ui.LayoutCount;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long p0 = engine.Physics.AetherStepBytes;
         for (int i = 0; i < 120; i++) engine.RunFrame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        for (int i = 0; i < more; i++) engine.RunFrame();
+        long aether = engine.Physics.AetherStepBytes - p0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames 30-150 after the stroke: Aether's step {aether / 120.0:0} bytes a frame, ours {(bytes - aether) / 120.0:0}; {ui.LayoutCount - layouts} UI layout passes in 120 frames"));
+        int oursFrames = 0;
+        long oursMost = 0, oursAll = 0;
+        for (int i = 0; i < more; i++)
+        {
+            long f0 = GC.GetAllocatedBytesForCurrentThread(), q0 = engine.Physics.AetherStepBytes;
+            engine.RunFrame();
+            long ours = GC.GetAllocatedBytesForCurrentThread() - f0 - (engine.Physics.AetherStepBytes - q0);
+            if (ours > 0) { oursFrames++; oursMost = Math.Max(oursMost, ours); oursAll += ours; }
+        }
+        Console.WriteLine($"the {more} frames after: {oursFrames} allocate anything of ours ({oursAll} bytes in all, at most {oursMost} in one)");
         sampler.On = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over {120 + more} frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
@@ -453,6 +471,57 @@ public static class FrameHarness
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most of ours in one level: {worst} bytes; allocation samples in the measured frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
+    // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    private static void Step(bool raw, int steps)
+    {
+        Engine? engine = null;
+        nkast.Aether.Physics2D.Dynamics.World? world = null;
+        if (raw)
+        {
+            world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+            world.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+            foreach (var body in world.BodyList)
+                foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+        }
+        else engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs();
+        void One()
+        {
+            if (world is not null) world.Step(0.02f);
+            else
+            {
+                engine!.Physics.Step(0.02f);
+                engine.Physics.DispatchContacts();
+            }
+        }
+        for (int i = 0; i < 50; i++) One();
+        var times = new List<double>();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < steps; i += 250)
+        {
+            // the scene is rebuilt every 250 steps as the benchmark does, so the bodies never leave it
+            if (i > 0 && i % 2500 == 0)
+            {
+                if (raw) world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+                else { engine!.Dispose(); engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs(); }
+                if (raw)
+                {
+                    world!.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+                    foreach (var body in world.BodyList)
+                        foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+                }
+                for (int k = 0; k < 50; k++) One();
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < 250; k++) One();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / 250);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(raw ? "raw Aether (filtered)" : "our layer")}: {steps} steps, median {Pct(times, 50):0.0} us a step (min {times.Min():0.0}); {(GC.GetAllocatedBytesForCurrentThread() - a0) / (double)steps / 1024:0.00} KB a step, {GC.CollectionCount(0) - gc0} gen-0 collections"));
+        engine?.Dispose();
     }
 
     // Which widgets' kept box meshes are made again frame after frame while a level is driven (diagnosis).

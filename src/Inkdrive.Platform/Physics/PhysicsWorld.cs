@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal int BodyCount => world.BodyList.Count;
 
+    /// <summary>How many times a step left a moving body at a non-finite place (and it was put back): the world is broken from the first.</summary>
+    public int NonFiniteSteps { get; private set; }
+
     /// <summary>A static body at the origin with no shapes: the world end of frozen bodies and world-held joints.</summary>
     internal Body AnchorBody => anchorBody ??= world.CreateBody(AVec.Zero, 0f, ABodyType.Static);
 
