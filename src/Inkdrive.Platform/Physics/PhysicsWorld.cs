@@ -62,7 +62,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new AWorld(new PairFilterBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
+        var broadPhase = new PairFilterBroadPhase();
+        world = new AWorld(broadPhase) { Gravity = new AVec(0f, -9.81f) };
+        broadPhase.Serve(world.ContactManager);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = CanEverTouch;
