@@ -18,6 +18,15 @@ public static class FrameHarness
                 foreach (var a in args.Length > 1 ? args[1..] : ["50", "200", "800"])
                     Finger(int.Parse(a, CultureInfo.InvariantCulture));
                 return 0;
+            case "release":
+                {
+                    // The release of a stroke of N points, R times over (fresh levels): the release frame, the next
+                    // frame, and the worst of the 60 after them.
+                    int n = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 800;
+                    int reps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+                    for (int r = 0; r < reps; r++) Release(n);
+                    return 0;
+                }
             case "hold":
                 {
                     using var engine = HostLikeEngine.Create();
@@ -137,6 +146,23 @@ public static class FrameHarness
         var tail = times.Skip(times.Count * 9 / 10).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms; release {release:0.000} ms, next {after:0.000} ms"));
+    }
+
+    private static void Release(int n)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+        FingerStroke.Draw(engine, n);
+        engine.Input.PointerUp();
+        var t = new double[62];
+        for (int f = 0; f < t.Length; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            t[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"release of {n}: {t[0]:0.00} ms, next {t[1]:0.00} ms, worst of the 60 after {t.Skip(2).Max():0.00} ms, p50 {Pct(t.Skip(2).ToList(), 50):0.00} ms"));
     }
 
     // Each finger level's reference stroke played to its end: outcome and fingerprint (frame, car pose bits).

@@ -128,7 +128,7 @@ public sealed partial class GameManager : Component
         var entry = n >= 1 && n <= levelsData.Count ? levelsData[n - 1] : null;
         FbAnalytics.Instance.LogEvent("L_" + n.ToString(CultureInfo.InvariantCulture) + "_ST");
         if (currentLevelText.IsPresent()) currentLevelText!.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
-        if (gameMode == GameMode.CarMode && entry is not null)
+        if (entry is not null)
         {
             bool flag = entry.mycode;
             Log.Info((n - 1).ToString(CultureInfo.InvariantCulture) + (flag ? "my code true" : "my code false"));

@@ -8,8 +8,8 @@ using Inkdrive.Platform.Rendering;
 namespace Inkdrive.Scenes;
 
 /// <summary>
-/// Builds the horse gameplay scene (build index 3): the game manager set to horse mode, finger drawing (the
-/// scene's only drawing object, active from the start), the horse, the end effects of the rescue (the
+/// Builds the horse gameplay scene (build index 3): the game manager set to horse mode, finger drawing (active
+/// from the start) and the pen drawing (switched on instead for levels drawn with the pen), the horse, the end effects of the rescue (the
 /// princess's vanish sparkles and emoji, confetti) and the same HUD and win panel as the car scene, without
 /// the hint button (horse levels have no hints).
 /// </summary>
@@ -25,8 +25,13 @@ public static class HorseGameplayScene
         var camObj = GameplaySceneBuilder.MainCamera(new Color(150, 200, 240), new Color(236, 228, 250));
         var lines = GameplaySceneBuilder.FingerDrawer(Gradient.TwoColor(new Color(120, 52, 96), new Color(200, 80, 150)));
 
+        // The pen drawing: switched on by the level set-up for levels drawn with the pen.
+        var pen = Vellum2D.VL2_Setup.CreateDrawingManager("PenDrawing");
+        pen.Active = false;
+
         var gm = GameplaySceneBuilder.Manager(lines, [.. catalog.Levels]);
         gm.gameMode = GameMode.HorseMode;
+        gm.packagedrawCode = pen;
         GameplaySceneBuilder.Roster(gm, GameContent.Current.Vehicles.Horses);
 
         GameplaySceneBuilder.Confetti(camObj, gm);

@@ -1,4 +1,3 @@
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Inkdrive.Platform.Physics;
@@ -29,7 +28,8 @@ public sealed partial class PhysicsWorld
     // of edges (a stroke's chain lying along the ground's chain) and updates them all every step.
     // Aether asks this filter only about fixtures whose filter data is not its default; ours always set their
     // category and a mask of -1, so it is asked about every new pair.
-    private static bool CanEverTouch(Fixture a, Fixture b) => !(IsEdgeLike(a.Shape) && IsEdgeLike(b.Shape));
-
-    private static bool IsEdgeLike(Shape s) => s.ShapeType is ShapeType.Chain or ShapeType.Edge;
+    // The broad phase (PairFilterBroadPhase) leaves these pairs out already; the filter stays for pairs it reports
+    // before a shape changes.
+    private static bool CanEverTouch(Fixture a, Fixture b) =>
+        !(PairFilterBroadPhase.IsEdgeLike(a.Shape) && PairFilterBroadPhase.IsEdgeLike(b.Shape));
 }

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new AWorld(new AVec(0f, -9.81f));
+        world = new AWorld(new PairFilterBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = CanEverTouch;
