@@ -37,7 +37,7 @@ public static class FrameHarness
                     return 0;
                 }
             case "drive":
-                Drive(args.Length > 1 && args[1] == "no-ccd");
+                Drive(args.Contains("no-ccd"), args.Contains("long") ? 30000 : 1200);
                 return 0;
             case "attempts":
                 Attempts(args.Length > 1 && args[1] == "warm");
@@ -106,6 +106,15 @@ public static class FrameHarness
                 }
             case "prints":
                 Prints();
+                return 0;
+            case "levels":
+                Levels(args.Length > 1 ? args[1] : "car", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
+                return 0;
+            case "uiwatch":
+                UiWatch(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
+                return 0;
+            case "toi":
+                Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints)");
@@ -183,7 +192,7 @@ public static class FrameHarness
     // Level 5 driven after its reference stroke, as the driving-frame benchmark does: bytes per frame, and which
     // types the runtime's allocation samples (one per ~100 KB) name. "no-ccd" turns Aether's continuous
     // collision off to show what its time-of-impact pass allocates (diagnosis only: the game keeps it on).
-    private static void Drive(bool noCcd)
+    private static void Drive(bool noCcd, int more)
     {
         using var engine = HostLikeEngine.Create();
         HostLikeEngine.LoadCarLevel(engine, 5);
@@ -194,9 +203,9 @@ public static class FrameHarness
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) engine.RunFrame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        for (int i = 0; i < 1200; i++) engine.RunFrame();
+        for (int i = 0; i < more; i++) engine.RunFrame();
         sampler.On = false;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over 1,320 frames:"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over {120 + more} frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
     }
 
@@ -315,6 +324,140 @@ public static class FrameHarness
             line.Append(string.Create(CultureInfo.InvariantCulture, $" {ms:0.00} ms/{(GC.GetAllocatedBytesForCurrentThread() - a0) / 1024.0:0} KB"));
         }
         Console.WriteLine($"pen stroke of {points} points ({i} frames): release and after:{line}");
+    }
+
+    // Every level of a mode played twice with its reference stroke as the host draws it: per frame of the second
+    // attempt from 1 s after the stroke for 5 s, the bytes allocated in all and inside Aether's own step; "ours" is the rest.
+    private static void Levels(string mode, int only)
+    {
+        var content = Inkdrive.Platform.Storage.ContentSource.Shipped;
+        bool horse = mode == "horse";
+        long worst = 0;
+        using var sampler = new AllocationSampler();
+        for (int level = 1; level <= (horse ? 50 : 84); level++)
+        {
+            if (only > 0 && level != only) continue;
+            Inkdrive.Content.LevelFile file;
+            try { file = Inkdrive.Content.LevelLoader.Load(content, mode, level); }
+            catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+            using var engine = HostLikeEngine.Create();
+            int frames = only > 0 ? 3000 : 300;
+            // the second attempt is measured: the first makes what a level makes once (meshes, buffers)
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                Prefs.SetInt(horse ? "CurrentLevel" : "CurrentLevelCar", level);
+                engine.Scenes.Load(horse ? Inkdrive.Scenes.GameScenes.HorseGameplay : Inkdrive.Scenes.GameScenes.CarGameplay);
+                engine.RunFrame();
+                engine.RunFrame();
+                Inkdrive.Content.LevelVerifier.DrawStroke(engine, file.Solution);
+                for (int i = 0; i < (attempt == 0 ? 60 + frames : 60); i++) engine.RunFrame();
+            }
+            // driving frames only: the measurement ends with the outcome (a panel shown is a change, not a steady frame)
+            var game = Inkdrive.Gameplay.GameManager.instance!;
+            long all = 0, aether = 0, oursMax = 0;
+            int n = 0, oursFrames = 0;
+            sampler.On = true;
+            for (; n < frames; n++)
+            {
+                if (game.levelFailed || (game.levelCompletePanel?.ActiveInHierarchy ?? false) || !(game.activePlayer?.ActiveInHierarchy ?? false)) break;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long p0 = engine.Physics.AetherStepBytes;
+                MeasuredFrames(engine, 1);
+                long fa = GC.GetAllocatedBytesForCurrentThread() - a0, fp = engine.Physics.AetherStepBytes - p0;
+                all += fa;
+                aether += fp;
+                if (fa - fp > 0) { oursFrames++; oursMax = Math.Max(oursMax, fa - fp); }
+                if (only > 0 && fa - fp > 0) Console.Write($" {n}:{fa - fp}");
+            }
+            sampler.On = false;
+            worst = Math.Max(worst, all - aether);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{mode} {level,2}: {n,4} driving frames, {all / (double)Math.Max(1, n),7:0} bytes a frame, Aether's step {aether / (double)Math.Max(1, n),7:0}, ours {(all - aether) / (double)Math.Max(1, n),5:0} ({oursFrames} frames, at most {oursMax} bytes)"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most of ours in one level: {worst} bytes; allocation samples in the measured frames:"));
+        foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // Which widgets' kept box meshes are made again frame after frame while a level is driven (diagnosis).
+    private static void UiWatch(int level)
+    {
+        using var engine = HostLikeEngine.Create();
+        var solution = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, solution);
+        for (int f = 0; f < 360; f++) engine.RunFrame();
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, solution);
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        var last = new Dictionary<object, string>();
+        var changes = new Dictionary<string, int>();
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        for (int f = 0; f < 300; f++)
+        {
+            engine.RunFrame();
+            foreach (var w in ui.Widgets)
+            {
+                var meshField = w.GetType().GetField("mesh", flags) ?? w.GetType().GetField("box", flags);
+                if (meshField?.GetValue(w) is not { } mesh) continue;
+                var key = mesh.GetType().GetField("key", flags)!.GetValue(mesh)!.ToString()!;
+                string name = PathOf(w.SceneObject) + " " + w.GetType().Name;
+                if (last.TryGetValue(w, out var prev) && prev != key) changes[name] = changes.GetValueOrDefault(name) + 1;
+                last[w] = key;
+                if (f == 299 && changes.ContainsKey(name)) Console.WriteLine($"    {name}: {key}");
+            }
+        }
+        foreach (var kv in changes.OrderByDescending(kv => kv.Value)) Console.WriteLine($"{kv.Value,4} frames of 300: {kv.Key}");
+        static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.SceneObject) + "/" + o.Name : o.Name;
+    }
+
+    // Its own method, so that an allocation trace can tell the measured frames by their stacks.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrames(Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.RunFrame();
+    }
+
+    // Which Aether contacts build distance proxies each step on a driven level (the time-of-impact pass and the
+    // sensors' overlap test), by the two sides' body type, shape and object: the pairs behind Aether's per-step arrays.
+    private static void Toi(int level)
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, level);
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution);
+        for (int i = 0; i < 30; i++) engine.RunFrame();
+        var world = (nkast.Aether.Physics2D.Dynamics.World)typeof(Inkdrive.Platform.Physics.PhysicsWorld)
+            .GetField("world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(engine.Physics)!;
+        var counts = new Dictionary<string, int>();
+        int steps = 0;
+        static string Side(nkast.Aether.Physics2D.Dynamics.Fixture f) =>
+            $"{f.Body.BodyType}{(f.Body.IsBullet ? "/bullet" : "")} {f.Shape.ShapeType}{(f.IsSensor ? "/sensor" : "")} {(f.Tag as Inkdrive.Platform.Physics.Collider2D)?.SceneObject.Name ?? (f.Body.Tag as Inkdrive.Platform.SceneObject)?.Name ?? "?"}";
+        for (int i = 0; i < 300; i++)
+        {
+            for (var c = world.ContactManager.ContactList.Next; c != world.ContactManager.ContactList; c = c.Next)
+            {
+                var a = c.FixtureA; var b = c.FixtureB;
+                string kind;
+                if (a.IsSensor || b.IsSensor) kind = "sensor overlap";
+                else
+                {
+                    bool activeA = a.Body.Awake && a.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+                    bool activeB = b.Body.Awake && b.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+                    bool ccdA = (a.Body.IsBullet || a.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !a.Body.IgnoreCCD;
+                    bool ccdB = (b.Body.IsBullet || b.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !b.Body.IgnoreCCD;
+                    if (!c.Enabled || (!activeA && !activeB) || (!ccdA && !ccdB)) continue;
+                    kind = c.IsTouching ? "toi touching" : "toi apart";
+                }
+                var sides = new[] { Side(a), Side(b) };
+                Array.Sort(sides, StringComparer.Ordinal);
+                var key = $"{kind}: {sides[0]} | {sides[1]}";
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+            steps++;
+            world.Step(0.02f);
+        }
+        Console.WriteLine($"level {level}, {steps} steps (raw Aether steps after 30 frames), contacts building proxies a step:");
+        foreach (var kv in counts.OrderByDescending(kv => kv.Value).Take(30))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kv.Value / (double)steps,7:0.00}  {kv.Key}"));
     }
 
     public static double Pct(List<double> xs, double p)

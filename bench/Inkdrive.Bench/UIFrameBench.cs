@@ -17,6 +17,7 @@ public class UIFrameBench
     private UISystem ui = null!;
     private DrawLayer layer = null!;
     private int frame;
+    private UIRect badge = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -56,6 +57,9 @@ public class UIFrameBench
         rich.AddComponent<RichLabel>().Text =
             "By playing you accept our <link=\"terms\">Terms of Use</link> and <link=\"privacy\">Privacy Policy</link>. " +
             "We use your data to show ads and to improve the game; you can change this at any time in the settings.";
+        var b0 = new SceneObject("Badge", panel);
+        badge = b0.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 60));
+        b0.AddComponent<Panel>();
         engine.RunFrame();
         ui = UISystem.For(engine);
         layer = DrawLayer.Create(worldSpace: false);
@@ -69,6 +73,18 @@ public class UIFrameBench
         layer.Clear();
         ui.Paint(layer);
         return layer.VertexCount;
+    }
+
+    /// <summary>The layout a frame asks for (twice: input and paint) when nothing in the UI changed: skipped.</summary>
+    [Benchmark]
+    public void LayoutUnchanged() => ui.Layout();
+
+    /// <summary>The same after one rectangle changed size: the whole pass, as every frame made it before the change stamp.</summary>
+    [Benchmark]
+    public void LayoutAfterAChange()
+    {
+        badge.Size = new Vector2(300 + (++frame & 1), 60);
+        ui.Layout();
     }
 
     [Benchmark]

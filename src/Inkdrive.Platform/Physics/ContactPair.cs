@@ -6,20 +6,29 @@ namespace Inkdrive.Platform.Physics;
 /// Two colliders that touch: Aether raises one begin and one end per fixture child (each edge of a chain),
 /// so touches are counted here and the pair begins at the first and ends at the last.
 /// </summary>
+/// Ended pairs are used again for new ones (see <see cref="PhysicsWorld"/>), so a touch begun while driving makes no garbage.
 internal sealed class ContactPair
 {
-    public ContactPair(Collider2D a, Collider2D b, bool isTrigger)
+    public ContactPair(Collider2D a, Collider2D b, bool isTrigger) => Reset(a, b, isTrigger);
+
+    public Collider2D A { get; private set; } = null!;
+
+    public Collider2D B { get; private set; } = null!;
+
+    public bool IsTrigger { get; private set; }
+
+    /// <summary>Makes this (ended) pair a new one between <paramref name="a"/> and <paramref name="b"/>.</summary>
+    public ContactPair Reset(Collider2D a, Collider2D b, bool isTrigger)
     {
         A = a;
         B = b;
         IsTrigger = isTrigger;
+        Touching = 0;
+        Reported = false;
+        Live = true;
+        Carried = false;
+        return this;
     }
-
-    public Collider2D A { get; }
-
-    public Collider2D B { get; }
-
-    public bool IsTrigger { get; }
 
     /// <summary>Aether contacts of this pair that touch now.</summary>
     public int Touching;
@@ -35,6 +44,13 @@ internal sealed class ContactPair
     /// kept without touches until the next step shows whether it still touches.
     /// </summary>
     public bool Carried;
+
+    /// <summary>Lets go of both colliders while the pair waits to be used again (a pooled pair keeps no scene alive).</summary>
+    public void Forget()
+    {
+        A = null!;
+        B = null!;
+    }
 
     public Collider2D Other(Collider2D c) => ReferenceEquals(c, A) ? B : A;
 

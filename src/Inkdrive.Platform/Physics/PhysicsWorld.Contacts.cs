@@ -41,6 +41,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // An ended pair may still be named by a queued exit or a carried list; once neither holds anything it can
+    // serve as a new pair.
+    private void RecycleEndedPairs()
+    {
+        if (endedPairs.Count == 0 || queue.Count > 0 || carried.Count > 0) return;
+        for (int i = 0; i < endedPairs.Count; i++)
+        {
+            endedPairs[i].Forget();
+            pairPool.Push(endedPairs[i]);
+        }
+        endedPairs.Clear();
+    }
+
     private void DropPairs(Collider2D c)
     {
         while (c.pairs.Count > 0) EndPair(c.pairs[^1]);
@@ -51,6 +64,7 @@ public sealed partial class PhysicsWorld
         if (!p.Live) return;
         p.Live = false;
         p.Carried = false;
+        endedPairs.Add(p);
         pairs.Remove(ContactPair.Key(p.A, p.B));
         p.A.pairs.Remove(p);
         p.B.pairs.Remove(p);
@@ -61,7 +75,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Aether calls these inside its step; what they allocate is ours, not Aether's (see AetherStepBytes).
     private bool OnBeginContact(Contact contact)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool result = BeginContact(contact);
+        callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return result;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EndContact(contact);
+        callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private bool BeginContact(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
         if (!a.inWorld || !b.inWorld) return true;
@@ -74,7 +104,7 @@ public sealed partial class PhysicsWorld
         }
         if (p is null)
         {
-            p = new ContactPair(a, b, trigger);
+            p = pairPool.Count > 0 ? pairPool.Pop().Reset(a, b, trigger) : new ContactPair(a, b, trigger);
             pairs.Add(key, p);
             a.pairs.Add(p);
             b.pairs.Add(p);
@@ -89,7 +119,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void OnEndContact(Contact contact)
+    private void EndContact(Contact contact)
     {
         // Outside the step only our own removals destroy contacts, and those settle their pairs themselves.
         if (!inStep) return;

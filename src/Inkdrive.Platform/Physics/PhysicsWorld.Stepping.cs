@@ -8,6 +8,11 @@ namespace Inkdrive.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Bytes allocated inside Aether's own steps so far, less what our contact callbacks allocated there: what a frame allocates that is not ours.</summary>
+    internal long AetherStepBytes { get; private set; }
+
+    private long callbackBytes;
+
     internal void Step(float dt)
     {
         if (disposed) return;
@@ -21,6 +26,7 @@ public sealed partial class PhysicsWorld
             if (rb.GravityScale != 0f) b.ApplyForce(g * (rb.GravityScale * b.Mass));
         }
         inStep = true;
+        long before = GC.GetAllocatedBytesForCurrentThread() - callbackBytes;
         try
         {
             world.Step(dt);
@@ -28,6 +34,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             inStep = false;
+            AetherStepBytes += GC.GetAllocatedBytesForCurrentThread() - callbackBytes - before;
         }
         SettleCarriedPairs();
         WriteBack();
@@ -48,6 +55,7 @@ public sealed partial class PhysicsWorld
                 delivering.Clear();
             }
         }
+        RecycleEndedPairs();
     }
 
     /// <summary>

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<long, ContactPair> pairs = new();
     private List<ContactPair> carried = new();
     private List<ContactPair> settling = new();
+    private readonly List<ContactPair> endedPairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly ShapeSink sink = new();
     private readonly QueryReportFixtureDelegate pointQuery;
@@ -95,6 +97,8 @@ public sealed partial class PhysicsWorld : IDisposable
         queue.Clear();
         pairs.Clear();
         carried.Clear();
+        endedPairs.Clear();
+        pairPool.Clear();
         world.Clear();
         handles.Clear();
         bodyHandles.Clear();

@@ -44,6 +44,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            LayoutStamp.Bump();
             if (destroyed) return;
             Engine.Require().Components.RefreshEnabledState(this);
         }
@@ -56,7 +57,14 @@ public abstract class Component
 
     public string Tag => SceneObject.Tag;
 
-    internal void Attach(SceneObject owner) => sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Runs as the component is attached, before anything else sees it.</summary>
+    internal virtual void OnAttached() { }
 
     internal bool HasOwner => sceneObject is not null;
 

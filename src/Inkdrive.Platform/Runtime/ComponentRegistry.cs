@@ -138,6 +138,7 @@ internal sealed class ComponentRegistry
 
     public void Destroy(SceneObject o)
     {
+        LayoutStamp.Bump();
         MarkTree(o);
         pendingDestroyObjects.Add(o);
     }
@@ -156,6 +157,7 @@ internal sealed class ComponentRegistry
 
     public void Destroy(Component c)
     {
+        LayoutStamp.Bump();
         MarkComponent(c);
         pendingDestroyComponents.Add(c);
     }

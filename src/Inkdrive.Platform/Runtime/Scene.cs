@@ -22,9 +22,14 @@ public sealed class Scene
     {
         if (!roots.Contains(o)) roots.Add(o);
         o.Scene = this;
+        LayoutStamp.Bump();
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        LayoutStamp.Bump();
+    }
 
     internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
 
@@ -32,5 +37,6 @@ public sealed class Scene
     {
         if (!roots.Remove(o)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        LayoutStamp.Bump();
     }
 }

@@ -68,6 +68,7 @@ public sealed class SceneObject
         {
             if (active == value || IsDestroyed) return;
             active = value;
+            LayoutStamp.Bump();
             Engine.Require().Components.RefreshHierarchy(this);
         }
     }
@@ -144,6 +145,7 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        LayoutStamp.Bump();
         Engine.Require().Components.Added(component);
         return component;
     }

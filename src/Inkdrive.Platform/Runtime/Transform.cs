@@ -25,6 +25,9 @@ public sealed class Transform
     /// <summary>Bumped on every change to any transform (physics skips its scan for moved objects when nothing moved).</summary>
     internal static int ChangeStamp { get; private set; }
 
+    /// <summary>A layout rectangle sits on this object, so its changes move the UI (see <see cref="LayoutStamp"/>).</summary>
+    internal bool LaysOut;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -143,6 +146,7 @@ public sealed class Transform
             if (Parent is null) { SceneObject.Scene?.MoveRoot(SceneObject, value); return; }
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+            LayoutStamp.Bump();
         }
     }
 
@@ -181,6 +185,7 @@ public sealed class Transform
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
+        LayoutStamp.Bump();
         SceneObject.ParentChanged();
     }
 
@@ -192,12 +197,17 @@ public sealed class Transform
         return null;
     }
 
-    internal void RemoveChildInternal(Transform child) => children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        children.Remove(child);
+        LayoutStamp.Bump();
+    }
 
     private void Touch()
     {
         Version++;
         ChangeStamp++;
+        if (LaysOut) LayoutStamp.Bump();
         for (int i = 0; i < children.Count; i++) children[i].Touch();
     }
 

@@ -13,10 +13,21 @@ public sealed class Canvas : Component
     public static readonly Vector2 DefaultReferenceResolution = new(1920, 1080);
 
     /// <summary>Reference units of the full screen.</summary>
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { referenceResolution = value; LayoutStamp.Bump(); }
+    }
 
     /// <summary>Canvases with a higher order are drawn later (on top) and hit first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { sortOrder = value; LayoutStamp.Bump(); }
+    }
+
+    private Vector2 referenceResolution = DefaultReferenceResolution;
+    private int sortOrder;
 
     /// <summary>Screen pixels per reference unit, as of the last layout pass.</summary>
     public float Scale { get; internal set; } = 1f;

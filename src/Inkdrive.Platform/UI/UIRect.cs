@@ -19,17 +19,34 @@ namespace Inkdrive.Platform.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 size = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // Every setter moves the layout stamp: a UI nobody changed is not laid out again.
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     /// <summary>Offset of the pivot from the anchor point, reference units (y down).</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
 
     /// <summary>Reference units added to the anchored span.</summary>
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Size { get => size; set => Set(ref size, value); }
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        // NaN never equals itself, so a NaN write always counts as a change
+        if (field.Equals(value) && !float.IsNaN(value.X) && !float.IsNaN(value.Y)) return;
+        field = value;
+        LayoutStamp.Bump();
+    }
+
+    internal override void OnAttached() => Transform.LaysOut = true;
 
     /// <summary>The rectangle in its own (unrotated, unscaled) pixel space, as of the last layout pass.</summary>
     public RectF Rect { get; private set; }

@@ -19,6 +19,10 @@ public sealed class UISystem : EngineSystem
     private int pressedPart;
     private Button? hovered;
     private UIPainter? painter;
+    private bool laidOut;
+    private int laidOutStamp;
+    private Vector2 laidOutScreen;
+    private Scene? laidOutScene;
 
     private UISystem(Engine engine)
     {
@@ -49,11 +53,27 @@ public sealed class UISystem : EngineSystem
         get { foreach (var (w, _) in drawOrder) yield return w; }
     }
 
-    /// <summary>Recomputes every rectangle and the drawing order from the scene tree.</summary>
+    /// <summary>Layout passes made so far (an unchanged UI makes none).</summary>
+    internal int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Recomputes every rectangle and the drawing order from the scene tree, unless nothing that layout reads has
+    /// changed since the last pass (see <see cref="LayoutStamp"/>) and the screen and the scene are the same.
+    /// </summary>
     public void Layout()
     {
-        drawOrder.Clear();
         var screen = engine.ScreenSize;
+        int stamp = LayoutStamp.Current;
+        var scene = engine.SceneManager.ActiveScene;
+        if (laidOut && stamp == laidOutStamp && screen == laidOutScreen && ReferenceEquals(scene, laidOutScene)) return;
+        // Taken before the pass: a change made while laying out is seen by the next one. A pass that throws
+        // counts as not made.
+        laidOut = false;
+        laidOutStamp = stamp;
+        laidOutScreen = screen;
+        laidOutScene = scene;
+        LayoutCount++;
+        drawOrder.Clear();
         float defaultScale = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
         // Indexed loops: foreach over the read-only lists would box an enumerator on every layout, twice a frame.
         var roots = engine.SceneManager.ActiveScene.Roots;
@@ -71,6 +91,7 @@ public sealed class UISystem : EngineSystem
             drawOrder.Clear();
             drawOrder.AddRange(ordered);
         }
+        laidOut = true;
     }
 
     private void Visit(SceneObject o, UIRect? parent, Canvas? canvas, float scale, Vector2 screen)
