@@ -27,6 +27,23 @@ public static class FrameHarness
                     for (int r = 0; r < reps; r++) Release(n);
                     return 0;
                 }
+            case "stroke":
+                {
+                    // Drawing alone, for a trace: a stroke of N points, never released.
+                    using var engine = HostLikeEngine.Create();
+                    HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+                    FingerStroke.Draw(engine, int.Parse(args[1], CultureInfo.InvariantCulture));
+                    return 0;
+                }
+            case "hostile":
+                {
+                    // A finger stroke of the reliability suite's kinds on car level 1: "jumps" (the finger lands
+                    // anywhere on or off the screen every frame) or "scribble" (a random walk), then the release.
+                    string kind = args.Length > 1 ? args[1] : "jumps";
+                    int n = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+                    for (int seed = 1; seed <= (args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3); seed++) Hostile(kind, n, seed);
+                    return 0;
+                }
             case "hold":
                 {
                     using var engine = HostLikeEngine.Create();
@@ -113,6 +130,9 @@ public static class FrameHarness
             case "uiwatch":
                 UiWatch(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9);
                 return 0;
+            case "step":
+                Step(args.Length > 1 && args[1] == "raw", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 20000);
+                return 0;
             case "toi":
                 Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return 0;
@@ -122,39 +142,83 @@ public static class FrameHarness
         }
     }
 
-    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n.
+    // Draws a stroke of n points, timing every frame; the last 10% of drawing frames give the figures at n. Short
+    // strokes are drawn several times over (fresh levels) and their last frames pooled, so p95 rests on 40 or more.
     private static void Finger(int n)
+    {
+        var tail = new List<double>();
+        int reps = Math.Clamp(400 / Math.Max(1, n / 10), 1, 8);
+        double release = 0, after = 0;
+        List<double> afterList = new();
+        for (int r = 0; r < reps; r++)
+        {
+            using var engine = HostLikeEngine.Create();
+            HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
+            var times = new List<double>(n);
+            engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+            engine.RunFrame();
+            for (int i = 1; i < n; i++)
+            {
+                engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            tail.AddRange(times.Skip(times.Count * 9 / 10));
+            if (r < reps - 1) continue;
+            engine.Input.PointerUp();
+            long r0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
+            long r1 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
+            for (int i = 0; i < 120; i++)
+            {
+                long a0 = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            }
+        }
+        Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms ({tail.Count} frames); release {release:0.000} ms, next {after:0.000} ms"));
+    }
+
+    private static void Hostile(string kind, int n, int seed)
     {
         using var engine = HostLikeEngine.Create();
         HostLikeEngine.LoadCarLevel(engine, FingerStroke.Level);
-        var times = new List<double>(n);
-        engine.Input.PointerDown(FingerStroke.ScreenPoint(0));
+        var random = new Random(seed);
+        var at = new System.Numerics.Vector2(640, 360);
+        System.Numerics.Vector2 Next()
+        {
+            float u = (float)random.NextDouble() - 0.5f, v = (float)random.NextDouble() - 0.5f;
+            return kind == "jumps" ? new System.Numerics.Vector2(random.Next(-2000, 3300), random.Next(-2000, 2700)) : at += new System.Numerics.Vector2(u, v) * 30;
+        }
+        engine.Input.PointerDown(Next());
         engine.RunFrame();
+        double drawWorst = 0;
         for (int i = 1; i < n; i++)
         {
-            engine.Input.PointerMove(FingerStroke.ScreenPoint(i));
+            engine.Input.PointerMove(Next());
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            drawWorst = Math.Max(drawWorst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        int points = Inkdrive.Drawing.LinesDrawer.instance?.currentLine?.pointsCount ?? 0;
         engine.Input.PointerUp();
-        long r0 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double release = Stopwatch.GetElapsedTime(r0).TotalMilliseconds;
-        long r1 = Stopwatch.GetTimestamp();
-        engine.RunFrame();
-        double after = Stopwatch.GetElapsedTime(r1).TotalMilliseconds;
-        var afterList = new List<double>();
-        for (int i = 0; i < 120; i++)
+        var t = new List<double>();
+        int contacts = 0;
+        for (int f = 0; f < 300; f++)
         {
-            long a0 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
-            afterList.Add(Stopwatch.GetElapsedTime(a0).TotalMilliseconds);
+            t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            contacts = Math.Max(contacts, engine.Physics.AetherContactCount);
         }
-        Console.WriteLine("  after release: " + string.Join(" ", afterList.Take(12).Select(x => x.ToString("0.00", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $" ... p50 {Pct(afterList, 50):0.00} max {afterList.Max():0.00}"));
-        var tail = times.Skip(times.Count * 9 / 10).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"finger {n,5}: drawing frames near the end p50 {Pct(tail, 50):0.000} ms p95 {Pct(tail, 95):0.000} ms; release {release:0.000} ms, next {after:0.000} ms"));
+            $"{kind} {n} (seed {seed}, {points} points kept): drawing worst {drawWorst:0.0} ms; release {t[0]:0.0} ms; 5 s after: worst {t.Max():0.0} ms, p50 {Pct(t, 50):0.00} ms, most contacts {contacts}"));
     }
 
     private static void Release(int n)
@@ -200,10 +264,25 @@ public static class FrameHarness
         if (noCcd) nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         for (int i = 0; i < 30; i++) engine.RunFrame();
         using var sampler = new AllocationSampler { On = true };
+        var ui = Inkdrive.Platform.UI.UISystem.For(engine);
+        int layouts = ui.LayoutCount;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long p0 = engine.Physics.AetherStepBytes;
         for (int i = 0; i < 120; i++) engine.RunFrame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-        for (int i = 0; i < more; i++) engine.RunFrame();
+        long aether = engine.Physics.AetherStepBytes - p0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames 30-150 after the stroke: Aether's step {aether / 120.0:0} bytes a frame, ours {(bytes - aether) / 120.0:0}; {ui.LayoutCount - layouts} UI layout passes in 120 frames"));
+        int oursFrames = 0;
+        long oursMost = 0, oursAll = 0;
+        for (int i = 0; i < more; i++)
+        {
+            long f0 = GC.GetAllocatedBytesForCurrentThread(), q0 = engine.Physics.AetherStepBytes;
+            engine.RunFrame();
+            long ours = GC.GetAllocatedBytesForCurrentThread() - f0 - (engine.Physics.AetherStepBytes - q0);
+            if (ours > 0) { oursFrames++; oursMost = Math.Max(oursMost, ours); oursAll += ours; }
+        }
+        Console.WriteLine($"the {more} frames after: {oursFrames} allocate anything of ours ({oursAll} bytes in all, at most {oursMost} in one)");
         sampler.On = false;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames 30-150 after the stroke: {bytes / 120.0:0} bytes a frame; allocation samples over {120 + more} frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
@@ -376,6 +455,57 @@ public static class FrameHarness
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"most of ours in one level: {worst} bytes; allocation samples in the measured frames:"));
         foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
+    // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
+    // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    private static void Step(bool raw, int steps)
+    {
+        Engine? engine = null;
+        nkast.Aether.Physics2D.Dynamics.World? world = null;
+        if (raw)
+        {
+            world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+            world.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+            foreach (var body in world.BodyList)
+                foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+        }
+        else engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs();
+        void One()
+        {
+            if (world is not null) world.Step(0.02f);
+            else
+            {
+                engine!.Physics.Step(0.02f);
+                engine.Physics.DispatchContacts();
+            }
+        }
+        for (int i = 0; i < 50; i++) One();
+        var times = new List<double>();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < steps; i += 250)
+        {
+            // the scene is rebuilt every 250 steps as the benchmark does, so the bodies never leave it
+            if (i > 0 && i % 2500 == 0)
+            {
+                if (raw) world = Inkdrive.Bench.PhysicsBenchScene.BuildRaw();
+                else { engine!.Dispose(); engine = Inkdrive.Bench.PhysicsBenchScene.BuildOurs(); }
+                if (raw)
+                {
+                    world!.ContactManager.ContactFilter = Inkdrive.Bench.PhysicsBenchScene.NotTwoEdges;
+                    foreach (var body in world.BodyList)
+                        foreach (var fixture in body.FixtureList) fixture.CollidesWith = (nkast.Aether.Physics2D.Dynamics.Category)(-1);
+                }
+                for (int k = 0; k < 50; k++) One();
+            }
+            long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < 250; k++) One();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / 250);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(raw ? "raw Aether (filtered)" : "our layer")}: {steps} steps, median {Pct(times, 50):0.0} us a step (min {times.Min():0.0}); {(GC.GetAllocatedBytesForCurrentThread() - a0) / (double)steps / 1024:0.00} KB a step, {GC.CollectionCount(0) - gc0} gen-0 collections"));
+        engine?.Dispose();
     }
 
     // Which widgets' kept box meshes are made again frame after frame while a level is driven (diagnosis).

@@ -104,7 +104,9 @@ public sealed partial class PhysicsWorld
     {
         var f = h.Body.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.IsTrigger;
+        // Aether's sensor setter wakes the body. A still kinematic body (a stroke being drawn) is left asleep, so
+        // it is not swept every step for a piece added far from anything; a new contact wakes it as before.
+        if (c.IsTrigger || h.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic) f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
         f.CollisionCategories = (Category)(1 << c.SceneObject.Layer);

@@ -42,6 +42,15 @@ public struct DrawCommand
     public int ImageId;
 }
 
+/// <summary>Where a writer's triangles went in a layer's last fill (see <see cref="DrawLayer.AddTrianglesAgain"/>).</summary>
+public struct LayerMark
+{
+    internal DrawLayer? Layer;
+    internal long Fill;
+    internal int Start;
+    internal int Count;
+}
+
 /// <summary>
 /// The commands of one layer of a frame. World layers hold world units (y up) and are drawn through the
 /// camera in <see cref="DrawCommand.SortKey"/> order (stable); screen layers hold pixels (top-left origin,
@@ -53,6 +62,8 @@ public sealed class DrawLayer
     private Vector2[] vertices = new Vector2[4096];
     private Color[] colors = new Color[4096];
     private Vector2[] uvs = new Vector2[4096];
+    // Counts the fills (clears), so a writer can tell that its vertices from the last fill are still in place.
+    private long fill;
 
     internal DrawLayer(bool worldSpace) => IsWorldSpace = worldSpace;
 
@@ -78,6 +89,22 @@ public sealed class DrawLayer
     {
         CommandCount = 0;
         VertexCount = 0;
+        fill++;
+    }
+
+    /// <summary>
+    /// <see cref="AddTriangles(int, int, out Span{Vector2}, out Span{Color})"/> for a writer that draws much the same
+    /// triangles every frame: returns how many leading vertices of the spans already hold what it wrote in the
+    /// previous fill (its triangles landed at the same place then, and nothing has been written there since), so
+    /// it need only write what changed. <paramref name="mark"/> remembers this write for the next fill.
+    /// </summary>
+    public int AddTrianglesAgain(int count, int sortKey, ref LayerMark mark, out Span<Vector2> vertexSpan, out Span<Color> colorSpan)
+    {
+        AddTriangles(count, sortKey, out vertexSpan, out colorSpan);
+        int start = VertexCount - count;
+        int kept = ReferenceEquals(mark.Layer, this) && mark.Fill == fill - 1 && mark.Start == start ? Math.Min(mark.Count, count) : 0;
+        mark = new LayerMark { Layer = this, Fill = fill, Start = start, Count = count };
+        return kept;
     }
 
     /// <summary>Reserves <paramref name="count"/> vertices of a triangle list; fill the two spans.</summary>

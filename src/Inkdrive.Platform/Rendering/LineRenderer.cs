@@ -281,16 +281,100 @@ public sealed class LineRenderer : Renderer
         if (run.Count == 0) run.Add(0);
         for (int i = run.Count; i < n; i++) run.Add(run[i - 1] + Vector2.Distance(P(i - 1), P(i)));
         float total = run[n - 1];
-        var cs = mesh.Colors;
+        var pc = cache.PointColors;
+        if (fromPoint >= 1 && pc.Count >= fromPoint && total > 0 && cache.ColoredLength > 0 && total >= cache.ColoredLength && IsMonotone(colorGradient))
+        {
+            RecolorGrown(mesh, cache, fromPoint, total);
+            return;
+        }
+        pc.Clear();
+        cache.ColorSteps.Clear();
         for (int i = 0; i < n; i++)
         {
-            float share = total > 0 ? run[i] / total : i / (float)(n - 1);
-            var c = colorGradient.Evaluate(i == 0 ? 0 : i == n - 1 ? 1 : share);
-            int from = cache.Starts[i], to = i + 1 < n ? cache.Starts[i + 1] : cs.Count;
-            if (from >= to || (cs[from] == c && cs[to - 1] == c)) continue;
-            for (int v = from; v < to; v++) cs[v] = c;
-            cache.Recolored.Add((from, to));
+            var c = colorGradient.Evaluate(i == 0 ? 0 : i == n - 1 ? 1 : total > 0 ? run[i] / total : i / (float)(n - 1));
+            pc.Add(c);
+            if (i > 0 && c != pc[i - 1]) cache.ColorSteps.Add(i);
+            Paint(mesh, cache, i, c);
         }
+        cache.ColoredLength = total;
+    }
+
+    // The line only grew longer, so every kept point's share shrank by the same factor. With each channel of the
+    // gradient running one way only, a point's colour then changes only where a colour step moves past it: walking
+    // on from each step while colours change finds every change, at a cost set by the number of steps (the
+    // gradient's colour levels), not by the number of points.
+    private void RecolorGrown(LineMesh mesh, LineStripCache cache, int keep, float total)
+    {
+        int n = positions.Count;
+        var run = cache.Lengths;
+        var pc = cache.PointColors;
+        var steps = cache.ColorSteps;
+        var candidates = cache.Candidates;
+        candidates.Clear();
+        if (pc.Count > keep) pc.RemoveRange(keep, pc.Count - keep);
+        for (int s = 0; s < steps.Count; s++)
+        {
+            int j = steps[s];
+            if (j >= keep) break;
+            candidates.Add(j);
+            for (int m = j; m < keep; m++)
+            {
+                var c = colorGradient.Evaluate(run[m] / total);
+                if (c == pc[m]) break;
+                pc[m] = c;
+                Paint(mesh, cache, m, c);
+                candidates.Add(m + 1);
+            }
+        }
+        for (int i = keep; i < n; i++)
+        {
+            var c = colorGradient.Evaluate(i == n - 1 ? 1 : run[i] / total);
+            pc.Add(c);
+            Paint(mesh, cache, i, c);
+            candidates.Add(i);
+        }
+        candidates.Sort();
+        steps.Clear();
+        int prev = -1;
+        foreach (int i in candidates)
+        {
+            if (i == prev || i < 1 || i >= n) continue;
+            prev = i;
+            if (pc[i] != pc[i - 1]) steps.Add(i);
+        }
+        cache.ColoredLength = total;
+    }
+
+    // Gives point i's part of the strip colour c, noting the vertices whose colour changed.
+    private static void Paint(LineMesh mesh, LineStripCache cache, int i, Color c)
+    {
+        var cs = mesh.Colors;
+        int from = cache.Starts[i], to = i + 1 < cache.Starts.Count ? cache.Starts[i + 1] : cs.Count;
+        if (from >= to || (cs[from] == c && cs[to - 1] == c)) return;
+        for (int v = from; v < to; v++) cs[v] = c;
+        cache.Recolored.Add((from, to));
+    }
+
+    // Whether every channel runs one way (up or down) along the whole gradient.
+    private static bool IsMonotone(Gradient g)
+    {
+        var keys = g.Keys;
+        int r = 0, gr = 0, b = 0, a = 0;
+        for (int i = 1; i < keys.Count; i++)
+        {
+            var (p, q) = (keys[i - 1].Color, keys[i].Color);
+            if (!OneWay(ref r, p.R, q.R) || !OneWay(ref gr, p.G, q.G) || !OneWay(ref b, p.B, q.B) || !OneWay(ref a, p.A, q.A)) return false;
+        }
+        return true;
+    }
+
+    private static bool OneWay(ref int way, byte from, byte to)
+    {
+        int d = Math.Sign(to - from);
+        if (d == 0) return true;
+        if (way != 0 && way != d) return false;
+        way = d;
+        return true;
     }
 
     // Start cap: from the tip behind the first point round to its two sides.
@@ -428,11 +512,27 @@ public sealed class LineRenderer : Renderer
         int count = drawCache.TriangleVertexCount;
         if (count == 0) return;
         var m = UseWorldSpace ? Matrix3x2.Identity : LocalToWorld(Transform);
-        world.AddTriangles(count, SortingOrder, out var dv, out var dc);
-        var vs = drawCache.TriangleVertices.AsSpan(0, count);
-        if (m.IsIdentity) vs.CopyTo(dv);
-        else for (int i = 0; i < count; i++) dv[i] = Vector2.Transform(vs[i], m);
-        drawCache.TriangleColors.AsSpan(0, count).CopyTo(dc);
+        var cache = drawCache;
+        int kept = world.AddTrianglesAgain(count, SortingOrder, ref cache.Mark, out var dv, out var dc);
+        var vs = cache.TriangleVertices.AsSpan(0, count);
+        var cs = cache.TriangleColors.AsSpan(0, count);
+        if (!m.IsIdentity)
+        {
+            for (int i = 0; i < count; i++) dv[i] = Vector2.Transform(vs[i], m);
+            cs.CopyTo(dc);
+            cache.Mark = default; // moved points: nothing kept for the next frame
+        }
+        else
+        {
+            // The world layer still holds last frame's strip here: write only what changed since (a long
+            // stroke's triangles are most of the layer).
+            int from = Math.Min(kept, cache.HandedFrom);
+            vs[from..].CopyTo(dv[from..]);
+            cs[from..].CopyTo(dc[from..]);
+            foreach (var (a, b) in cache.HandedColors)
+                if (a < from) cs[a..Math.Min(b, from)].CopyTo(dc[a..]);
+        }
+        cache.Handed();
     }
 
     private Vector2 P(int i)

@@ -19,6 +19,17 @@ internal sealed class LineStripCache
     /// <summary>Length along the line at each point (kept for gradients along the length).</summary>
     public readonly List<float> Lengths = new();
 
+    /// <summary>Colour of each point as last recoloured, and the line's length then (gradients along the length).</summary>
+    public readonly List<Color> PointColors = new();
+
+    public float ColoredLength;
+
+    /// <summary>Points whose colour differs from the point before them (ascending).</summary>
+    public readonly List<int> ColorSteps = new();
+
+    /// <summary>Scratch for recolouring.</summary>
+    public readonly List<int> Candidates = new();
+
     /// <summary>Mesh vertex ranges whose colour changed since the triangle list was written.</summary>
     public readonly List<(int From, int To)> Recolored = new();
 
@@ -35,11 +46,29 @@ internal sealed class LineStripCache
 
     public int TriangleVertexCount;
 
+    /// <summary>First triangle-list vertex rewritten since the list was last handed to a draw layer.</summary>
+    public int HandedFrom;
+
+    /// <summary>Triangle-list vertex ranges recoloured since then (beyond <see cref="HandedFrom"/> they are moot).</summary>
+    public readonly List<(int From, int To)> HandedColors = new();
+
+    /// <summary>Where the list went in the world layer last time.</summary>
+    public LayerMark Mark;
+
+    /// <summary>The list was handed over whole or in its changed parts.</summary>
+    public void Handed()
+    {
+        HandedFrom = int.MaxValue;
+        HandedColors.Clear();
+    }
+
     public void Reset()
     {
         Starts.Clear();
         Directions.Clear();
         Lengths.Clear();
+        PointColors.Clear();
+        ColorSteps.Clear();
         FirstMovingSegment = -1;
         PointCount = 0;
     }
@@ -69,8 +98,17 @@ internal sealed class LineStripCache
             TriangleVertices[o + 1] = vs[b];
             TriangleVertices[o + 2] = vs[t + 2];
         }
-        WriteColors(Math.Max(0, fromVertex - 2), tris);
-        foreach (var (from, to) in Recolored) WriteColors(Math.Max(0, from - 2), Math.Min(tris, to));
+        int first = Math.Max(0, fromVertex - 2);
+        WriteColors(first, tris);
+        HandedFrom = Math.Min(HandedFrom, first * 3);
+        foreach (var (from, to) in Recolored)
+        {
+            int a = Math.Max(0, from - 2), b = Math.Min(tris, to);
+            WriteColors(a, b);
+            if (a * 3 < HandedFrom && a < b) HandedColors.Add((a * 3, b * 3));
+        }
+        // A renderer not drawn for a long while: past a few hundred ranges, hand it over whole.
+        if (HandedColors.Count > 512) HandedFrom = 0;
         Recolored.Clear();
         TriangleVertexCount = count;
     }

@@ -124,4 +124,46 @@ public sealed class GrowingEdgeTests
         engine.RunFor(0.5f);
         Assert.Equal(new[] { "enter:Line", "exit:Line" }, boxLog.Lines);
     }
+
+    [Fact]
+    public void A_line_left_still_while_drawn_catches_what_falls_on_it_later_even_on_its_newest_points()
+    {
+        using var engine = PhysicsScene.Start();
+        var (line, edge, body) = Stroke("Line");
+        var circles = new List<CircleCollider2D>();
+        void Point(Vector2 p)
+        {
+            var c = line.AddComponent<CircleCollider2D>();
+            c.Offset = p;
+            c.Radius = 0.01f;
+            circles.Add(c);
+        }
+        edge.Points = [new(-3, 0), new(-2.9f, 0)];
+        Point(new(-3, 0));
+        Point(new(-2.9f, 0));
+        for (int i = 2; i < 30; i++)
+        {
+            edge.AddPoint(new Vector2(-3 + i * 0.1f, 0));
+            Point(new Vector2(-3 + i * 0.1f, 0));
+            engine.RunFrame();
+        }
+        engine.RunFor(2f); // nothing near it: the line may rest
+        for (int i = 30; i < 40; i++)
+        {
+            edge.AddPoint(new Vector2(-3 + i * 0.1f, 0));
+            Point(new Vector2(-3 + i * 0.1f, 0));
+            engine.RunFor(0.2f);
+        }
+        Assert.False(body.handle!.Body.Awake);
+        var (old, oldBody) = PhysicsScene.Ball("Old", new Vector2(-2, 1.5f), 0.2f);
+        var (fresh, freshBody) = PhysicsScene.Ball("Fresh", new Vector2(0.8f, 1.5f), 0.2f);
+        engine.RunFor(2f);
+        foreach (var (ball, at) in new[] { (old, -2f), (fresh, 0.8f) })
+        {
+            Assert.InRange(ball.Transform.Position.Y, 0.15f, 0.3f); // lying on the line, not fallen through
+            Assert.InRange(ball.Transform.Position.X, at - 0.05f, at + 0.05f);
+        }
+        Assert.Equal(Vector3.Zero, line.Transform.Position); // and the line held still under them
+        Assert.Equal(BodyType.Kinematic, body.BodyType);
+    }
 }
