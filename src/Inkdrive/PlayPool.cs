@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Inkdrive.Content;
+using Inkdrive.Platform.Storage;
 
 namespace Inkdrive.Host;
 
@@ -24,14 +25,20 @@ public static class PlayPool
         var runs = new LevelRun[plays.Count];
         if (workers <= 1 || plays.Count <= 1)
         {
-            for (int i = 0; i < plays.Count; i++) runs[i] = LevelVerifier.Play(plays[i].Folder, plays[i].Level, plays[i].Stroke, plays[i].Mode, plays[i].Vehicle);
+            for (int i = 0; i < plays.Count; i++)
+            {
+                var clock = Stopwatch.StartNew();
+                var run = LevelVerifier.Play(plays[i].Folder, plays[i].Level, plays[i].Stroke, plays[i].Mode, plays[i].Vehicle);
+                runs[i] = run with { Seconds = clock.Elapsed.TotalSeconds };
+            }
             return runs;
         }
         int next = -1;
+        var order = LongestFirst(plays);
         var threads = new List<Thread>();
         for (int w = 0; w < Math.Min(workers, plays.Count); w++)
         {
-            var thread = new Thread(() => Feed(plays, runs, ref next)) { IsBackground = true, Name = "verify worker " + w };
+            var thread = new Thread(() => Feed(plays, order, runs, ref next)) { IsBackground = true, Name = "verify worker " + w };
             threads.Add(thread);
             thread.Start();
         }
@@ -41,15 +48,29 @@ public static class PlayPool
         return runs;
     }
 
-    private static void Feed(IReadOnlyList<GatePlay> plays, LevelRun[] runs, ref int next)
+    /// <summary>
+    /// The order plays are handed out: the generic strokes first (they are the ones that stall against something
+    /// and play on until they count as stuck, or wedge and crawl), the rest after, so no long play starts last.
+    /// </summary>
+    internal static int[] LongestFirst(IReadOnlyList<GatePlay> plays)
+    {
+        static bool Generic(GatePlay p) => p.Gate is LevelGates.SweepGate or LevelGates.NamedGate;
+        var order = new List<int>(plays.Count);
+        for (int i = 0; i < plays.Count; i++) if (Generic(plays[i])) order.Add(i);
+        for (int i = 0; i < plays.Count; i++) if (!Generic(plays[i])) order.Add(i);
+        return [.. order];
+    }
+
+    private static void Feed(IReadOnlyList<GatePlay> plays, int[] order, LevelRun[] runs, ref int next)
     {
         using var process = StartWorker();
         try
         {
             while (true)
             {
-                int i = Interlocked.Increment(ref next);
-                if (i >= plays.Count) break;
+                int k = Interlocked.Increment(ref next);
+                if (k >= order.Length) break;
+                int i = order[k];
                 var p = plays[i];
                 string? answer = null;
                 try
@@ -119,27 +140,30 @@ public static class PlayPool
     private static bool TryRun(string answer, int level, out LevelRun run)
     {
         run = null!;
-        var parts = answer.Split('\t', 4);
-        if (parts.Length != 4 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame)) return false;
-        run = new LevelRun(level, parts[0] == "1", parts[3], frame, parts[2]);
+        var parts = answer.Split('\t', 5);
+        if (parts.Length != 5 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame)
+            || !double.TryParse(parts[2].TrimEnd('!'), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return false;
+        run = new LevelRun(level, parts[0] == "1", parts[4], frame, parts[3]) { Seconds = seconds, Broke = parts[2].EndsWith('!') };
         return true;
     }
 
     /// <summary>
     /// The worker's side: one job a line on standard input (mode, level, folder, vehicle, points), one answer a line on
-    /// standard output, until the input ends.
+    /// standard output (won, frame, seconds the play took with "!" when its physics broke, fingerprint, outcome), until the input ends.
     /// </summary>
     public static int Serve(TextReader input, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
+        // A worker lives for one run: each content folder's files are read once, by its first play.
+        var read = new Dictionary<string, GameContent>(StringComparer.Ordinal);
         while (input.ReadLine() is { } line)
         {
             var parts = line.Split('\t');
             if (parts.Length != 5 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
                 || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int vehicle))
             {
-                output.WriteLine(AnswerMark + "0\t0\t\tfailed: a job the worker could not read");
+                output.WriteLine(AnswerMark + "0\t0\t0\t\tfailed: a job the worker could not read");
                 output.Flush();
                 continue;
             }
@@ -153,15 +177,19 @@ public static class PlayPool
                     stroke.Add(new Vector2(x, y));
             }
             LevelRun run;
+            var clock = Stopwatch.StartNew();
             try
             {
-                run = LevelVerifier.Play(parts[2], level, stroke, parts[0], vehicle);
+                var source = ContentSource.Folder(parts[2]);
+                if (!read.TryGetValue(parts[2], out var content)) read[parts[2]] = content = new GameContent(source);
+                run = LevelVerifier.Play(source, level, stroke, parts[0], vehicle, content);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 run = new LevelRun(level, false, $"failed: {e.GetType().Name}: {e.Message}".Replace('\t', ' ').Replace('\n', ' '), 0, "");
             }
-            output.WriteLine(AnswerMark + (run.Won ? "1" : "0") + "\t" + run.Frame.ToString(CultureInfo.InvariantCulture) + "\t" + run.Fingerprint + "\t" + run.Outcome.Replace('\n', ' '));
+            output.WriteLine(AnswerMark + (run.Won ? "1" : "0") + "\t" + run.Frame.ToString(CultureInfo.InvariantCulture) + "\t"
+                + clock.Elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture) + (run.Broke ? "!" : "") + "\t" + run.Fingerprint + "\t" + run.Outcome.Replace('\n', ' '));
             output.Flush();
         }
         return 0;

@@ -8,13 +8,13 @@ namespace Inkdrive.Host;
 
 /// <summary>
 /// <c>verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N]
-/// [--generic] [--gates] [--vehicle all|N] [--workers N]</c>: plays levels headless and prints one line per level, the gates'
+/// [--generic] [--gates] [--vehicle all|N] [--workers N] [--timing]</c>: plays levels headless and prints one line per level, the gates'
 /// summary lines, then "N passed, M failed". Exit 0 only when all passed. Plays run in parallel worker processes.
 /// </summary>
 public static class VerifyLevelsCommand
 {
     public const string Usage =
-        "usage: inkdrive verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N] [--generic] [--gates] [--vehicle all|N] [--workers N]";
+        "usage: inkdrive verify-levels [--mode car|horse|all] [--levels A-B] [--stroke FILE] [--idle] [--jitter N] [--variants N] [--generic] [--gates] [--vehicle all|N] [--workers N] [--timing]";
 
     /// <summary>What each option does, printed after <see cref="Usage"/> on a mistake.</summary>
     public const string Details =
@@ -28,7 +28,8 @@ public static class VerifyLevelsCommand
         "  --gates        every gate: --idle --jitter 8 --variants 16 --generic\n" +
         "  --vehicle V    play with vehicle V of the mode's roster (0 is the free one), or with each of them (all);\n" +
         "                 every level must pass with every vehicle asked for, and each gets its own lines\n" +
-        "  --workers N    worker processes (default: one per core; 1 plays in this process)";
+        "  --workers N    worker processes (default: one per core; 1 plays in this process)\n" +
+        "  --timing       also print where the time went: play time per mode and the slowest plays";
 
     public static int Run(CommandLine options) => Run(options, ContentSource.Shipped);
 
@@ -39,7 +40,7 @@ public static class VerifyLevelsCommand
         ArgumentNullException.ThrowIfNull(content);
         string mode = "car";
         int from = 1, to = 0, jitter = 0, variants = 0, workers = Environment.ProcessorCount;
-        bool idle = false, generic = false;
+        bool idle = false, generic = false, timing = options.Timing;
         string? strokeFile = null;
         string? vehicleOption = null;
         var rest = options.Rest;
@@ -177,11 +178,45 @@ public static class VerifyLevelsCommand
             foreach (var line in LevelGates.Summary(m, list)) Console.WriteLine(line);
         foreach (var ((m, v), (ok, total)) in perVehicle)
             if (v >= 0) Console.WriteLine($"{m} {VehicleName(roster, m, v)}: {ok} of {total} levels passed");
+        if (timing) Timing(plays, runs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{plays.Count} plays on {Math.Min(workers, Math.Max(1, plays.Count))} workers in {clock.Elapsed.TotalSeconds:0.0} s"));
         Console.WriteLine($"{passed} passed, {failed} failed");
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>Where the time went: play seconds and simulated frames per mode, then the slowest plays.</summary>
+    private static void Timing(List<GatePlay> plays, LevelRun[] runs)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var mode in plays.Select(p => p.Mode).Distinct())
+        {
+            var of = Enumerable.Range(0, plays.Count).Where(i => plays[i].Mode == mode).ToList();
+            double seconds = of.Sum(i => runs[i].Seconds);
+            long frames = of.Sum(i => runs[i].Frame);
+            Console.WriteLine(string.Create(inv,
+                $"timing {mode}: {of.Count} plays, {seconds:0.0} s of play, {seconds / Math.Max(1, of.Count):0.000} s a play, {frames} frames, {frames / Math.Max(1e-9, seconds):0} frames a second"));
+        }
+        // By how the plays ended ("completed", "failed: stuck", ...): which kind of play the time goes to.
+        foreach (var kind in Enumerable.Range(0, plays.Count).GroupBy(i => plays[i].Mode + " " + EndKind(runs[i].Outcome)).OrderByDescending(g => g.Sum(i => runs[i].Seconds)))
+            Console.WriteLine(string.Create(inv,
+                $"timing {kind.Key}: {kind.Count()} plays, {kind.Sum(i => runs[i].Seconds):0.0} s, {kind.Sum(i => runs[i].Frame)} frames"));
+        var broke = Enumerable.Range(0, plays.Count).Where(i => runs[i].Broke).ToList();
+        Console.WriteLine(string.Create(inv,
+            $"timing broken physics (a step went non-finite): {broke.Count} plays, {broke.Sum(i => runs[i].Seconds):0.0} s, {broke.Sum(i => runs[i].Frame)} frames"));
+        foreach (int i in broke)
+            Console.WriteLine(string.Create(inv, $"timing broke: {plays[i].Mode} {plays[i].Level} vehicle {plays[i].Vehicle} {plays[i].Gate} {plays[i].Name}: {runs[i].Seconds:0.00} s, {runs[i].Frame} frames, {runs[i].Outcome}"));
+        foreach (int i in Enumerable.Range(0, plays.Count).OrderByDescending(i => runs[i].Seconds).Take(10))
+        {
+            var p = plays[i];
+            Console.WriteLine(string.Create(inv,
+                $"timing slow: {p.Mode} {p.Level} vehicle {p.Vehicle} {p.Gate} {p.Name}: {runs[i].Seconds:0.00} s, {runs[i].Frame} frames, {runs[i].Outcome}"));
+        }
+    }
+
+    // "failed: stuck since 3.1 s" -> "failed: stuck since"
+    private static string EndKind(string outcome) =>
+        string.Join(' ', outcome.Split(' ').TakeWhile(w => w.Length == 0 || !char.IsDigit(w[0])));
 
     private static string VehicleName(VehicleCatalog roster, string mode, int v) =>
         string.Create(CultureInfo.InvariantCulture, $"vehicle {v} {roster.Of(mode)[v].Title}");

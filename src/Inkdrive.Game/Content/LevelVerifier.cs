@@ -17,6 +17,12 @@ public sealed record LevelRun(int Level, bool Won, string Outcome, long Frame, s
     /// </summary>
     public string Bodies { get; init; } = "";
 
+    /// <summary>Wall-clock seconds the play took (0 when not measured); not part of the outcome.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Whether a physics step went non-finite during the play (such plays crawl); not part of the outcome.</summary>
+    public bool Broke { get; init; }
+
     /// <summary>What the golden file of level outcomes holds for this run: outcome, finishing frame, bodies.</summary>
     public string Golden => string.Create(CultureInfo.InvariantCulture, $"{Outcome}; frame {Frame}; bodies {Bodies}");
 
@@ -62,7 +68,14 @@ public static class LevelVerifier
     /// Plays <paramref name="stroke"/> on level <paramref name="level"/> of <paramref name="content"/>, in the car or the horse
     /// scene, with vehicle <paramref name="vehicle"/> of the scene's roster.
     /// </summary>
-    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode, int vehicle = 0)
+    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode = GameContent.CarMode, int vehicle = 0) =>
+        Play(content, level, stroke, mode, vehicle, null);
+
+    /// <summary>
+    /// As above, with the level files already read into <paramref name="read"/> (a <see cref="GameContent"/> of the same
+    /// source, kept across plays by a verify worker so each file is read and checked once a run, not once a play).
+    /// </summary>
+    public static LevelRun Play(ContentSource content, int level, IReadOnlyList<Vector2> stroke, string mode, int vehicle, GameContent? read)
     {
         ArgumentNullException.ThrowIfNull(stroke);
         bool horse = mode == GameContent.HorseMode;
@@ -74,6 +87,7 @@ public static class LevelVerifier
             RethrowErrors = true,
             Content = content,
         });
+        if (read is not null) EngineServices.Set(engine, read);
         Scenes.GameScenes.Register(engine);
         Prefs.SetInt(horse ? PrefKeys.CurrentLevel : PrefKeys.CurrentLevelCar, level);
         if (vehicle != 0) Prefs.SetInt(PrefKeys.CurrentCar, vehicle);
@@ -128,6 +142,10 @@ public static class LevelVerifier
                 return End(engine, level, false, $"failed: wrecked at {Sec(t)} s", car);
             if (game.levelFailed)
                 return End(engine, level, false, $"failed: a bystander was hit at {Sec(t)} s", car);
+            // A step that went non-finite leaves the world broken (Aether moves the static bodies it touched to
+            // nowhere); what follows is no play a player would see, and each later step crawls.
+            if (engine.Physics.NonFiniteSteps > 0)
+                return End(engine, level, false, $"failed: the physics broke at {Sec(t)} s", car);
             if (car.IsPresent() && car!.ActiveInHierarchy)
             {
                 var at = car.Transform.Position;
@@ -150,7 +168,7 @@ public static class LevelVerifier
         string bodies = BodiesHash(engine);
         var print = string.Create(CultureInfo.InvariantCulture,
             $"{engine.Timing.FrameCount}:{BitConverter.SingleToInt32Bits(p.X):x8}{BitConverter.SingleToInt32Bits(p.Y):x8}{BitConverter.SingleToInt32Bits(a):x8}:{bodies}");
-        return new LevelRun(level, won, outcome, engine.Timing.FrameCount, print) { Bodies = bodies };
+        return new LevelRun(level, won, outcome, engine.Timing.FrameCount, print) { Bodies = bodies, Broke = engine.Physics.NonFiniteSteps > 0 };
     }
 
     // FNV-1a over each body's name and rounded pose: the same in every process, unlike string.GetHashCode.

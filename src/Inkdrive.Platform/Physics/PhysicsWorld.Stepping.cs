@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld
             {
                 // Whatever made it (a joint pulled apart, a shape Aether could not solve), it goes no further.
                 RefuseOnce(h, "a step that left it at a non-finite place");
+                NonFiniteSteps++;
                 b.SetTransform(ref h.LastPosition, h.LastRotation);
                 b.LinearVelocity = default;
                 b.AngularVelocity = 0f;

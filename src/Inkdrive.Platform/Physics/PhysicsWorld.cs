@@ -62,7 +62,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new AWorld(new PairFilterBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
+        var broadPhase = new PairFilterBroadPhase();
+        world = new AWorld(broadPhase) { Gravity = new AVec(0f, -9.81f) };
+        broadPhase.Serve(world.ContactManager);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = CanEverTouch;
@@ -86,6 +88,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int AetherContactCount => world.ContactCount;
 
     internal int BodyCount => world.BodyList.Count;
+
+    /// <summary>How many times a step left a moving body at a non-finite place (and it was put back): the world is broken from the first.</summary>
+    public int NonFiniteSteps { get; private set; }
 
     /// <summary>A static body at the origin with no shapes: the world end of frozen bodies and world-held joints.</summary>
     internal Body AnchorBody => anchorBody ??= world.CreateBody(AVec.Zero, 0f, ABodyType.Static);

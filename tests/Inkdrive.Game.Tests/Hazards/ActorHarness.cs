@@ -14,15 +14,18 @@ namespace Inkdrive.Game.Tests.Hazards;
 /// <summary>A headless engine with the game's scenes reading one level file written by the test, in car or horse mode.</summary>
 internal sealed class ActorHarness : IDisposable
 {
-    public ActorHarness(string levelJson, int number = 1)
+    /// <param name="shippedRoster">Play with the game's own vehicles.json (otherwise the roster is the first car and horse).</param>
+    public ActorHarness(string levelJson, int number = 1, bool shippedRoster = false)
     {
         Number = number;
         // The same file serves as car and horse level.
-        var content = ContentSource.InMemory(new Dictionary<string, string>
+        var files = new Dictionary<string, string>
         {
             [LevelLoader.ContentPath(GameContent.CarMode, number)] = levelJson,
             [LevelLoader.ContentPath(GameContent.HorseMode, number)] = levelJson,
-        });
+        };
+        if (shippedRoster) files[VehicleCatalog.Path] = ContentSource.Shipped.ReadText(VehicleCatalog.Path);
+        var content = ContentSource.InMemory(files);
         Analytics = new AnalyticsFake();
         Engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = Analytics, RethrowErrors = true, Content = content });
         GameScenes.Register(Engine);

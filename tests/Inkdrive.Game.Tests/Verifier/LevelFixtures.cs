@@ -95,6 +95,29 @@ internal sealed class LevelFixtures : IDisposable
         }
         """;
 
+    /// <summary>
+    /// A low wall with a bomb behind it, as car level 12 had it in its first form: a flat line drawn through the
+    /// wall at 0.2 m (<see cref="WedgeStroke"/>) sinks into the ground, wedges, and a step of the physics goes non-finite.
+    /// </summary>
+    public static string WallAndBomb() => """
+        {
+          "name": "Over and Past",
+          "playWidth": 24,
+          "start": { "x": -9.5, "y": 0.62 },
+          "finish": { "x": 9.5, "y": 0 },
+          "objects": [
+            { "kind": "ground", "points": [[-13, 0], [13, 0], [13, -8], [-13, -8]] },
+            { "kind": "obstacle", "shape": "box", "x": 0, "y": 0.6, "width": 0.5, "height": 1.2, "name": "Wall" },
+            { "kind": "bomb", "x": 1.4, "y": 0.35, "name": "Bomb" }
+          ],
+          "solution": [[-6, 3], [-5, 3]]
+        }
+        """;
+
+    /// <summary>The stroke that breaks the physics on <see cref="WallAndBomb"/>: the generic sweep's flat line at 0.15 m over the middle span.</summary>
+    public static List<System.Numerics.Vector2> WedgeStroke(LevelFile file) =>
+        LevelGates.Sweep(file, "car").Single(l => l.Name == "flat -3.0,0.2->3.0,0.2").Points;
+
     /// <summary>A horizontal stroke from <paramref name="x0"/> to <paramref name="x1"/> at height <paramref name="y"/>, a point every 10 cm.</summary>
     public static string Line(float x0, float x1, float y)
     {

@@ -10,7 +10,7 @@ namespace Inkdrive.Game.Tests.Verifier;
 /// <summary>The small levels the verifier's own tests play (one folder for the whole class).</summary>
 public sealed class VerifierLevels : IDisposable
 {
-    public const int Flat = 1, Gap = 2, Wall = 3, Bystander = 4, Underground = 5, Slot = 6, Long = 7, NarrowSlot = 8, Missing = 9, NoFinish = 10;
+    public const int Flat = 1, Gap = 2, Wall = 3, Bystander = 4, Underground = 5, Slot = 6, Long = 7, NarrowSlot = 8, Missing = 9, NoFinish = 10, Wedge = 11;
 
     internal LevelFixtures Files { get; } = new LevelFixtures()
         .Add(Flat, LevelFixtures.Flat())
@@ -22,6 +22,7 @@ public sealed class VerifierLevels : IDisposable
         .Add(Long, LevelFixtures.Long(150))
         .Add(NarrowSlot, LevelFixtures.Slot(0.05f))
         .Add(NoFinish, LevelFixtures.Long(190, wallAt: 75))
+        .Add(Wedge, LevelFixtures.WallAndBomb())
         .Add(Flat, LevelFixtures.Flat(figure: "princess"), horse: true);
 
     /// <summary>The fixture folder as the game reads content.</summary>
@@ -184,6 +185,39 @@ public class VerifierTests(VerifierLevels levels) : IClassFixture<VerifierLevels
         Assert.Equal("failed: no finish after 30.0 s", run.Outcome);
         Assert.Equal(2 + 3 + 1800, run.Frame);
         Assert.StartsWith("1805:", run.Fingerprint, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_play_whose_physics_breaks_ends_there_as_a_loss_and_says_so()
+    {
+        // Before, the broken world played on for ever more slowly (Aether had moved the ground to nowhere), and the
+        // car fell through where the ground had been.
+        var file = LevelLoader.Load(levels.Content, "car", VerifierLevels.Wedge);
+        var run = LevelVerifier.Play(levels.Content, VerifierLevels.Wedge, LevelFixtures.WedgeStroke(file));
+        Assert.False(run.Won);
+        Assert.True(run.Broke);
+        Assert.Matches($"^failed: the physics broke at {Seconds} s$", run.Outcome);
+        Assert.NotEmpty(run.Bodies);
+
+        // A play that breaks nothing says so too: without the line the car comes to a stop at the wall.
+        var fine = LevelVerifier.Play(levels.Content, VerifierLevels.Wedge, [new(-6, 3), new(-5, 3)]);
+        Assert.False(fine.Broke);
+        Assert.Matches($"^failed: stuck since {Seconds} s$", fine.Outcome);
+    }
+
+    [Fact]
+    public void Plays_given_the_level_files_read_once_end_exactly_as_plays_that_read_them_each_time()
+    {
+        var content = new GameContent(levels.Content);
+        foreach (int level in new[] { VerifierLevels.Flat, VerifierLevels.Gap, VerifierLevels.Bystander })
+        {
+            var file = LevelLoader.Load(levels.Content, "car", level);
+            var alone = LevelVerifier.Play(levels.Content, level, file.Solution);
+            var shared = LevelVerifier.Play(levels.Content, level, file.Solution, "car", 0, content);
+            Assert.Equal((alone.Outcome, alone.Fingerprint), (shared.Outcome, shared.Fingerprint));
+        }
+        var horse = LevelVerifier.Play(levels.Content, VerifierLevels.Flat, [new(-2, 3), new(2, 3)], "horse", 0, content);
+        Assert.Equal(LevelVerifier.Play(levels.Content, VerifierLevels.Flat, [new(-2, 3), new(2, 3)], "horse").Fingerprint, horse.Fingerprint);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Inkdrive.Content;
 using Inkdrive.Host;
 using Inkdrive.Platform.Storage;
@@ -99,6 +100,30 @@ public sealed class VerifyLevelsCommandTests : IDisposable
             o.Summary[..4]);
         Assert.Matches(@"^18 plays on 1 workers in \d+\.\d s$", o.Summary[4]);
         Assert.Equal("1 passed, 2 failed", o.Last);
+    }
+
+    [Fact]
+    public void With_timing_the_run_says_where_its_time_went_before_the_closing_lines()
+    {
+        var o = Run("--timing", "--idle");
+        Assert.Equal(1, o.Code);
+        var timing = o.Summary.Where(l => l.StartsWith("timing ", StringComparison.Ordinal)).ToList();
+        // Three levels: the reference twice, the hint and the idle stroke on each.
+        Assert.Matches(@"^timing car: 12 plays, \d+\.\d s of play, \d+\.\d{3} s a play, \d+ frames, \d+ frames a second$", timing[0]);
+        // How the plays ended, the costliest kind first: the wins and the bystander hit on level 3 at least.
+        Assert.Contains(timing, l => Regex.IsMatch(l, @"^timing car completed in: \d+ plays, \d+\.\d s, \d+ frames$"));
+        Assert.Contains(timing, l => Regex.IsMatch(l, @"^timing car failed: a bystander was hit at: \d+ plays, "));
+        Assert.Contains("timing broken physics (a step went non-finite): 0 plays, 0.0 s, 0 frames", timing);
+        var slow = timing.Where(l => l.StartsWith("timing slow: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, slow.Count);
+        Assert.All(slow, l => Assert.Matches(@"^timing slow: car [123] vehicle 0 (reference (first|again)|hint hint|idle idle): \d+\.\d\d s, \d+ frames, ", l));
+        // The timing lines come after the summaries and before the plays line and the count.
+        Assert.Equal(o.Summary.Length - 2, o.Summary.ToList().FindLastIndex(l => l.StartsWith("timing ", StringComparison.Ordinal)) + 1);
+        Assert.Matches(@"^12 plays on 1 workers in \d+\.\d s$", o.Summary[^2]);
+        // The idle stroke wins level 1 and the bystander is hit on level 3.
+        Assert.Equal("1 passed, 2 failed", o.Last);
+
+        Assert.DoesNotContain(Run("--idle").Summary, l => l.StartsWith("timing", StringComparison.Ordinal));
     }
 
     [Fact]
