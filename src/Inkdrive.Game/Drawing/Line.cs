@@ -102,6 +102,31 @@ public sealed class Line : Component
             edge.SetPoints(points.Skip(runStart));
     }
 
+    /// <summary>
+    /// At the finish: a tangled stroke (a scribble, see <see cref="StrokeTangle"/>) would be thousands of circles and
+    /// links lying over each other, whose every fall costs the physics step hundreds of milliseconds; it becomes the
+    /// rectangles of the grid cells its line passes through instead. Its points and drawing stay. Any other stroke
+    /// keeps its circles and edges. True when the stroke was replaced.
+    /// </summary>
+    public bool MakeBoundedIfTangled()
+    {
+        if (!StrokeTangle.IsTangled(points, pointsMinDistance)) return false;
+        float friction = edgeCollider.IsPresent() ? edgeCollider!.Friction : 0.4f;
+        foreach (var c in SceneObject.GetComponents<CircleCollider2D>()) SceneObject.Destroy(c);
+        foreach (var run in extraRuns) SceneObject.Destroy(run);
+        extraRuns.Clear();
+        if (edgeCollider.IsPresent()) SceneObject.Destroy(edgeCollider);
+        edgeCollider = null;
+        foreach (var (center, size) in StrokeTangle.Rectangles(points))
+        {
+            var box = AddComponent<BoxCollider2D>();
+            box.Offset = center;
+            box.Size = size;
+            box.Friction = friction;
+        }
+        return true;
+    }
+
     /// <summary>The last accepted point (z = 0); meaningful once a point exists.</summary>
     public Vector3 GetLastPoint() =>
         lineRenderer.IsPresent() ? lineRenderer!.GetPosition(pointsCount - 1) : new Vector3(points[pointsCount - 1], 0);
