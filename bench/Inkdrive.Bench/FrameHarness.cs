@@ -210,15 +210,31 @@ public static class FrameHarness
         engine.Input.PointerUp();
         var t = new List<double>();
         int contacts = 0;
+        string worstGc = "";
         for (int f = 0; f < 300; f++)
         {
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
             t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (t[^1] >= t.Max()) worstGc = $"frame {f}, collections {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}";
             contacts = Math.Max(contacts, engine.Physics.AetherContactCount);
+            if (Environment.GetEnvironmentVariable("DIAGF") is { } df && df.Split(",").Contains(f.ToString(CultureInfo.InvariantCulture)))
+            {
+                var w = (nkast.Aether.Physics2D.Dynamics.World)typeof(Inkdrive.Platform.Physics.PhysicsWorld).GetField("world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(engine.Physics)!;
+                var by = new Dictionary<string, int>();
+                foreach (var c in w.ContactList)
+                {
+                    string Name(nkast.Aether.Physics2D.Dynamics.Fixture fx) => $"{fx.Body.BodyType}/{fx.Shape.ShapeType}/{(fx.Tag as Component)?.SceneObject.Name}";
+                    var key = $"{Name(c.FixtureA)} x {Name(c.FixtureB)} touching={c.IsTouching}";
+                    by[key] = by.GetValueOrDefault(key) + 1;
+                }
+                Console.WriteLine($"frame {f}: {t[^1]:0.0} ms");
+                foreach (var kv in by.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"   {kv.Value,6} {kv.Key}");
+            }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{kind} {n} (seed {seed}, {points} points kept): drawing worst {drawWorst:0.0} ms; release {t[0]:0.0} ms; 5 s after: worst {t.Max():0.0} ms, p50 {Pct(t, 50):0.00} ms, most contacts {contacts}"));
+            $"{kind} {n} (seed {seed}, {points} points kept): drawing worst {drawWorst:0.0} ms; release {t[0]:0.0} ms; 5 s after: worst {t.Max():0.0} ms, p50 {Pct(t, 50):0.00} ms ({worstGc}), most contacts {contacts}"));
     }
 
     private static void Release(int n)

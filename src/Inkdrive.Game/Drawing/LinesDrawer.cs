@@ -88,6 +88,7 @@ public sealed class LinesDrawer : Component
             game!.canRun = true;
             game.gamePlayButtonOff();
         }
+        currentLine.MakeBoundedIfTangled();
         currentLine.SceneObject.Layer = cantDrawOverLayerIndex;
         currentLine.UsePhysics(true);
         var finished = currentLine.points.ToArray();

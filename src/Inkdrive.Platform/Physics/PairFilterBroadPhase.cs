@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Inkdrive.Platform.Physics;
@@ -12,6 +13,9 @@ namespace Inkdrive.Platform.Physics;
 /// two edge-like shapes. The contact manager throws those away anyway, but only after every moved proxy's
 /// overlaps have been collected and sorted — a stroke of a thousand points overlaps itself thousands of
 /// times, and each of those pairs would be sorted and looked at again after every move.
+/// A pair that already has its contact is left out too: the contact manager looks for it through the whole
+/// contact list of one body before ignoring it, and a stroke whose long links cross the level has thousands of
+/// contacts that its moving proxies report again at every step and every time-of-impact sub-step.
 /// The proxies, the tree and the order in which the remaining pairs are reported (by second proxy id, then
 /// first) are those of Aether's own broad phase, so the contacts made are the same, in the same order.
 /// </summary>
@@ -28,6 +32,9 @@ internal sealed class PairFilterBroadPhase : IBroadPhase
     private PairKey[] pairBuffer = new PairKey[16];
     private int pairCount;
     private int proxyCount;
+    // The contact each reported pair made, to know that a pair reported again still has it.
+    private readonly Dictionary<(int, int), Contact> made = new();
+    private ContactManager? contacts;
 
     // the proxy whose overlaps are being gathered
     private int queryId;
@@ -37,6 +44,9 @@ internal sealed class PairFilterBroadPhase : IBroadPhase
     private bool queryEdge;
 
     public PairFilterBroadPhase() => queryCallback = Gather;
+
+    /// <summary>The contact manager of the world this broad phase serves (so it can tell which pairs have contacts).</summary>
+    public void Serve(ContactManager manager) => contacts = manager;
 
     public int ProxyCount => proxyCount;
 
@@ -92,6 +102,7 @@ internal sealed class PairFilterBroadPhase : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         pairCount = 0;
+        if (contacts is not null && made.Count > 2 * contacts.ContactCount + 1024) ForgetEndedContacts();
         for (int i = 0; i < moveCount; i++)
         {
             int id = moveBuffer[i];
@@ -112,7 +123,11 @@ internal sealed class PairFilterBroadPhase : IBroadPhase
         for (int i = 0; i < pairCount;)
         {
             var p = pairBuffer[i];
+            var newest = contacts?.ContactList.Next;
             callback(p.A, p.B);
+            // A new contact goes to the front of the list.
+            if (contacts is not null && contacts.ContactList.Next is { } first && !ReferenceEquals(first, newest) && !ReferenceEquals(first, contacts.ContactList))
+                made[(p.A, p.B)] = first;
             for (i++; i < pairCount && pairBuffer[i].A == p.A && pairBuffer[i].B == p.B; i++) { }
         }
     }
@@ -121,9 +136,29 @@ internal sealed class PairFilterBroadPhase : IBroadPhase
     {
         if (proxyId == queryId) return true;
         if (queryFixture is { } fa && tree.GetUserData(proxyId).Fixture is { } fb && !CanPair(fa, fb)) return true;
+        int a = Math.Min(proxyId, queryId), b = Math.Max(proxyId, queryId);
+        if (made.TryGetValue((a, b), out var c) && Joins(c, a, b)) return true;
         if (pairCount == pairBuffer.Length) Array.Resize(ref pairBuffer, pairBuffer.Length * 2);
-        pairBuffer[pairCount++] = new PairKey(Math.Min(proxyId, queryId), Math.Max(proxyId, queryId));
+        pairBuffer[pairCount++] = new PairKey(a, b);
         return true;
+    }
+
+    // Whether c is a live contact between proxies a and b. An ended contact leaves the list (and waits in Aether's
+    // pool with no predecessor); one taken from the pool again joins other proxies, or these same two.
+    private static bool Joins(Contact c, int a, int b)
+    {
+        if (c.Prev is null || c.FixtureA is not { } fa || c.FixtureB is not { } fb) return false;
+        if (c.ChildIndexA >= fa.ProxyCount || c.ChildIndexB >= fb.ProxyCount) return false;
+        int pa = fa.Proxies[c.ChildIndexA].ProxyId, pb = fb.Proxies[c.ChildIndexB].ProxyId;
+        return (pa == a && pb == b) || (pa == b && pb == a);
+    }
+
+    private void ForgetEndedContacts()
+    {
+        List<(int, int)>? ended = null;
+        foreach (var (key, c) in made)
+            if (!Joins(c, key.Item1, key.Item2)) (ended ??= new()).Add(key);
+        if (ended is not null) foreach (var key in ended) made.Remove(key);
     }
 
     // Each test is one the contact manager or our contact filter applies to every new pair before making a contact.

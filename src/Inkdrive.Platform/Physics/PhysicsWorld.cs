@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<ContactPair> settling = new();
     private readonly List<ContactPair> endedPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private Collision2D? reusedCollision;
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly ShapeSink sink = new();
     private readonly QueryReportFixtureDelegate pointQuery;
@@ -62,7 +63,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new AWorld(new PairFilterBroadPhase()) { Gravity = new AVec(0f, -9.81f) };
+        var broadPhase = new PairFilterBroadPhase();
+        world = new AWorld(broadPhase) { Gravity = new AVec(0f, -9.81f) };
+        broadPhase.Serve(world.ContactManager);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = CanEverTouch;

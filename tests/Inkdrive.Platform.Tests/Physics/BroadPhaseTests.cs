@@ -29,6 +29,7 @@ public sealed class BroadPhaseTests
         public Scene(IBroadPhase? broadPhase)
         {
             World = broadPhase is null ? new World() : new World(broadPhase);
+            (broadPhase as PairFilterBroadPhase)?.Serve(World.ContactManager);
             World.Gravity = new Vector2(0, -9.81f);
             World.ContactManager.ContactFilter = NotBothEdges;
             var rng = new Random(7);
