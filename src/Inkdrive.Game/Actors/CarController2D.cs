@@ -11,6 +11,7 @@ namespace Inkdrive.Actors;
 /// freely and a constant force pushes the body towards +x. The first bump of any kind doubles the push
 /// and tips the nose up. "Destroy" wrecks it; "Finish" completes the level.
 /// </summary>
+[CollisionNotKept] // reads the collision during the call only
 public sealed class CarController2D : CarControllerBase
 {
     /// <summary>Push along +x, newtons; becomes <see cref="bumpSpeed"/> at the first collision.</summary>

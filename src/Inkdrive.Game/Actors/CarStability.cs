@@ -7,6 +7,7 @@ namespace Inkdrive.Actors;
 /// On a wheel: while the wheel leaves what it touched, the car body may not turn for 0.2 s (scaled), so a
 /// wheel in the air cannot flip the car; touching something again frees the body at once.
 /// </summary>
+[CollisionNotKept] // reads the collision during the call only
 public sealed class CarStability : Component
 {
     /// <summary>Seconds (scaled) the body's rotation stays frozen after a wheel loses contact.</summary>

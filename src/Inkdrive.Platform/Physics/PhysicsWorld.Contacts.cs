@@ -168,7 +168,9 @@ public sealed partial class PhysicsWorld
     }
 
     // A collision is made only when a component on the receiving object listens for it, so contacts nobody
-    // handles (a wheel rolling onto the next piece of ground) leave no garbage.
+    // handles (a wheel rolling onto the next piece of ground) leave no garbage; and when every listener is marked
+    // as keeping nothing of it, the world's one reused collision is filled instead (a wheel rolling over a stroke
+    // of circles hears a contact with each).
     private void Send(in ContactEvent e, Collider2D self, Collider2D other, bool isA, ref Vector2[]? points)
     {
         var owner = self.handle?.Owner;
@@ -180,16 +182,25 @@ public sealed partial class PhysicsWorld
         }
         bool enter = e.Kind == ContactEventKind.CollisionEnter;
         Collision2D? collision = null;
-        if (engine.Components.HearsCollision(self.SceneObject, enter))
+        if (engine.Components.HearsCollision(self.SceneObject, enter, out bool kept))
         {
-            collision = MakeCollision(e, self, other, isA, ref points);
+            collision = kept ? MakeCollision(e, self, other, isA, ref points) : Reused(e, self, other, isA);
             SendTo(self.SceneObject, e.Kind, other, collision);
         }
-        if (owner is not null && !ReferenceEquals(owner, self.SceneObject) && !owner.IsDestroyed && engine.Components.HearsCollision(owner, enter))
+        if (owner is not null && !ReferenceEquals(owner, self.SceneObject) && !owner.IsDestroyed && engine.Components.HearsCollision(owner, enter, out bool ownerKept))
         {
-            collision ??= MakeCollision(e, self, other, isA, ref points);
+            if (collision is null || (ownerKept && ReferenceEquals(collision, reusedCollision)))
+                collision = ownerKept ? MakeCollision(e, self, other, isA, ref points) : Reused(e, self, other, isA);
             SendTo(owner, e.Kind, other, collision);
         }
+        reusedCollision?.Forget();
+    }
+
+    private Collision2D Reused(in ContactEvent e, Collider2D self, Collider2D other, bool isA)
+    {
+        var c = reusedCollision ??= new Collision2D();
+        c.Refill(self, other, e.PointCount, e.Point0, e.Point1, isA ? -e.NormalAToB : e.NormalAToB, isA ? e.VelocityBMinusA : -e.VelocityBMinusA);
+        return c;
     }
 
     private static Collision2D MakeCollision(in ContactEvent e, Collider2D self, Collider2D other, bool isA, ref Vector2[]? points)

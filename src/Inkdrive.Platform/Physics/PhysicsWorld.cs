@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private List<ContactPair> settling = new();
     private readonly List<ContactPair> endedPairs = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private Collision2D? reusedCollision;
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly ShapeSink sink = new();
     private readonly QueryReportFixtureDelegate pointQuery;

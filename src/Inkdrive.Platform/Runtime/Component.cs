@@ -93,14 +93,21 @@ public abstract class Component
     internal void InvokeTriggerEnter(Physics.Collider2D other) => OnTriggerEnter(other);
     internal void InvokeCollisionEnter(Physics.Collision2D collision) => OnCollisionEnter(collision);
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Enter, bool Exit)> collisionHandlers = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Enter, bool Exit, bool Keeps)> collisionHandlers = new();
 
-    /// <summary>Whether components of <paramref name="type"/> override OnCollisionEnter (or OnCollisionExit).</summary>
-    internal static bool Hears(Type type, bool enter)
+    /// <summary>
+    /// Whether components of <paramref name="type"/> override OnCollisionEnter (or OnCollisionExit), and whether they
+    /// may keep the collision they are given (not marked <see cref="Physics.CollisionNotKeptAttribute"/>).
+    /// </summary>
+    internal static bool Hears(Type type, bool enter, out bool keeps)
     {
-        var (e, x) = collisionHandlers.GetOrAdd(type, static t => (Overrides(t, nameof(OnCollisionEnter)), Overrides(t, nameof(OnCollisionExit))));
+        var (e, x, k) = collisionHandlers.GetOrAdd(type, static t => (Overrides(t, nameof(OnCollisionEnter)), Overrides(t, nameof(OnCollisionExit)),
+            !t.IsDefined(typeof(Physics.CollisionNotKeptAttribute), inherit: false)));
+        keeps = k;
         return enter ? e : x;
     }
+
+    internal static bool Hears(Type type, bool enter) => Hears(type, enter, out _);
 
     private static bool Overrides(Type t, string name) =>
         t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,

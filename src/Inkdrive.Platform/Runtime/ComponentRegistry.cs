@@ -249,15 +249,22 @@ internal sealed class ComponentRegistry
     }
 
     /// <summary>True when a live component of <paramref name="target"/> overrides OnCollisionEnter (or OnCollisionExit).</summary>
-    public bool HearsCollision(SceneObject target, bool enter)
+    public bool HearsCollision(SceneObject target, bool enter) => HearsCollision(target, enter, out _);
+
+    /// <summary>As <see cref="HearsCollision(SceneObject, bool)"/>; <paramref name="kept"/>: one of those listeners may keep the collision.</summary>
+    public bool HearsCollision(SceneObject target, bool enter, out bool kept)
     {
         var list = target.ComponentList;
+        bool hears = false;
+        kept = false;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsDestroyed && c.created && Component.Hears(c.GetType(), enter)) return true;
+            if (c.IsDestroyed || !c.created || !Component.Hears(c.GetType(), enter, out bool keeps)) continue;
+            hears = true;
+            kept |= keeps;
         }
-        return false;
+        return hears;
     }
 
     /// <summary>Contact dispatch: OnCollisionEnter (or OnCollisionExit) on every live component of <paramref name="target"/>.</summary>

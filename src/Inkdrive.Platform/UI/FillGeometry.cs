@@ -22,6 +22,42 @@ internal struct UIVertex
 }
 
 /// <summary>
+/// The convex pieces of a fill, kept by the widget between frames: their arrays serve again when the next fill
+/// needs pieces of the same sizes, so a fill that moves every frame (an ink bar, a timer) makes no garbage.
+/// </summary>
+internal sealed class FillPieces
+{
+    private readonly List<Vector2[]> spare = new();
+    internal readonly List<(float offset, Vector2 p)> Corners = new(6);
+
+    public List<Vector2[]> Polygons { get; } = new();
+
+    /// <summary>Forgets the pieces (their arrays wait to be used again).</summary>
+    public void Clear()
+    {
+        spare.AddRange(Polygons);
+        Polygons.Clear();
+    }
+
+    /// <summary>A piece of <paramref name="length"/> points, added to <see cref="Polygons"/>.</summary>
+    public Vector2[] Add(int length)
+    {
+        Vector2[]? a = null;
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            if (spare[i].Length != length) continue;
+            a = spare[i];
+            spare[i] = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+            break;
+        }
+        a ??= new Vector2[length];
+        Polygons.Add(a);
+        return a;
+    }
+}
+
+/// <summary>
 /// The part of a rectangle a fill amount shows, as convex pieces, and the clipping of content triangles
 /// to them. Radial sweeps are measured clockwise on screen from the origin edge (counter-clockwise when
 /// asked), in pieces of at most a quarter turn so each piece stays convex.
@@ -29,7 +65,7 @@ internal struct UIVertex
 internal static class FillGeometry
 {
     /// <summary>Adds the convex pieces (each a polygon) covering <paramref name="amount"/> of <paramref name="r"/>.</summary>
-    public static void Pieces(RectF r, FillMethod method, FillOrigin origin, bool clockwise, float amount, List<Vector2[]> pieces)
+    public static void Pieces(RectF r, FillMethod method, FillOrigin origin, bool clockwise, float amount, FillPieces pieces)
     {
         pieces.Clear();
         if (amount <= 0 || r.Width <= 0 || r.Height <= 0) return;
@@ -39,28 +75,35 @@ internal static class FillGeometry
             {
                 float w = r.Width * amount;
                 float x = origin == FillOrigin.Right ? r.XMax - w : r.X;
-                pieces.Add(Box(new RectF(x, r.Y, w, r.Height)));
+                Box(new RectF(x, r.Y, w, r.Height), pieces);
                 return;
             }
             case FillMethod.Vertical:
             {
                 float h = r.Height * amount;
                 float y = origin == FillOrigin.Top ? r.Y : r.YMax - h;
-                pieces.Add(Box(new RectF(r.X, y, r.Width, h)));
+                Box(new RectF(r.X, y, r.Width, h), pieces);
                 return;
             }
             case FillMethod.Radial360:
                 Radial(r, origin, clockwise, amount, pieces);
                 return;
             default:
-                pieces.Add(Box(r));
+                Box(r, pieces);
                 return;
         }
     }
 
-    private static Vector2[] Box(RectF r) => [r.Min, new(r.XMax, r.Y), r.Max, new(r.X, r.YMax)];
+    private static void Box(RectF r, FillPieces pieces)
+    {
+        var a = pieces.Add(4);
+        a[0] = r.Min;
+        a[1] = new Vector2(r.XMax, r.Y);
+        a[2] = r.Max;
+        a[3] = new Vector2(r.X, r.YMax);
+    }
 
-    private static void Radial(RectF r, FillOrigin origin, bool clockwise, float amount, List<Vector2[]> pieces)
+    private static void Radial(RectF r, FillOrigin origin, bool clockwise, float amount, FillPieces pieces)
     {
         float start = origin switch { FillOrigin.Top => 0f, FillOrigin.Right => 90f, FillOrigin.Bottom => 180f, _ => 270f };
         float sweep = 360f * amount;
@@ -70,7 +113,7 @@ internal static class FillGeometry
         Span<float> cornerAngles = stackalloc float[4];
         ReadOnlySpan<Vector2> corners = [new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y)];
         for (int i = 0; i < 4; i++) cornerAngles[i] = Norm(MathF.Atan2(corners[i].X, -corners[i].Y) * 180f / MathF.PI);
-        var list = new List<(float offset, Vector2 p)>(6);
+        var list = pieces.Corners;
         for (int k = 0; k < count; k++)
         {
             float a = sweep * k / count, b = sweep * (k + 1) / count;
@@ -83,10 +126,9 @@ internal static class FillGeometry
             }
             list.Add((b, Boundary(c, half, start + (clockwise ? b : -b))));
             list.Sort(static (x, y) => x.offset.CompareTo(y.offset));
-            var poly = new Vector2[list.Count + 1];
+            var poly = pieces.Add(list.Count + 1);
             poly[0] = c;
             for (int i = 0; i < list.Count; i++) poly[i + 1] = list[i].p;
-            pieces.Add(poly);
         }
     }
 

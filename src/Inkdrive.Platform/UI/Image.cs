@@ -12,7 +12,7 @@ namespace Inkdrive.Platform.UI;
 public sealed class Image : Widget, IFadeable
 {
     private readonly List<UIVertex> content = new();
-    private readonly List<Vector2[]> pieces = new();
+    private readonly FillPieces pieces = new();
     private readonly List<UIVertex> clipped = new();
     private readonly List<UIVertex> scratch = new();
     private readonly BoxMesh box = new();
@@ -76,7 +76,7 @@ public sealed class Image : Widget, IFadeable
         FillGeometry.Pieces(drawn, FillMethod, FillOrigin, FillClockwise, fillAmount, pieces);
         for (int i = 0; i + 2 < content.Count; i += 3)
         {
-            foreach (var piece in pieces)
+            foreach (var piece in pieces.Polygons)
             {
                 FillGeometry.ClipTriangle(content[i], content[i + 1], content[i + 2], piece, clipped, scratch);
                 p.Fan(clipped, imageId, Color.White);

@@ -75,4 +75,40 @@ public sealed class ImageFillTests
         image.SceneObject.Active = false;
         Assert.Equal(0, Paint(engine).CommandCount);
     }
+
+    [Fact]
+    public void A_fill_changed_paint_after_paint_draws_what_a_fresh_image_with_that_fill_draws()
+    {
+        // The pieces' arrays serve again from paint to paint: sweeps of 1 to 4 pieces of 3 to 6 points, and the
+        // method switching under them, must never leave a stale point behind.
+        (FillMethod Method, float Amount, FillOrigin Origin, bool Clockwise)[] steps =
+        [
+            (FillMethod.Radial360, 0.9f, FillOrigin.Top, true), (FillMethod.Radial360, 0.1f, FillOrigin.Top, true),
+            (FillMethod.Radial360, 0.6f, FillOrigin.Left, false), (FillMethod.Horizontal, 0.3f, FillOrigin.Right, true),
+            (FillMethod.Radial360, 0.37f, FillOrigin.Bottom, true), (FillMethod.Vertical, 0.8f, FillOrigin.Top, true),
+            (FillMethod.Radial360, 0.99f, FillOrigin.Right, false), (FillMethod.Radial360, 0.26f, FillOrigin.Top, true),
+        ];
+        using var engine = NewEngine(1920, 1080);
+        var canvas = NewCanvas();
+        var kept = Add<Image>(canvas, "Kept", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
+        foreach (var (method, amount, origin, clockwise) in steps)
+        {
+            kept.FillMethod = method;
+            kept.FillAmount = amount;
+            kept.FillOrigin = origin;
+            kept.FillClockwise = clockwise;
+            var again = Paint(engine).Vertices.ToArray();
+
+            kept.SceneObject.Active = false;
+            var fresh = Add<Image>(canvas, "Fresh", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
+            fresh.FillMethod = method;
+            fresh.FillAmount = amount;
+            fresh.FillOrigin = origin;
+            fresh.FillClockwise = clockwise;
+            Assert.Equal(Paint(engine).Vertices.ToArray(), again);
+            SceneObject.Destroy(fresh.SceneObject);
+            engine.RunFrame();
+            kept.SceneObject.Active = true;
+        }
+    }
 }

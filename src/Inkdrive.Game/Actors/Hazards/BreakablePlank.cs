@@ -8,6 +8,7 @@ namespace Inkdrive.Actors;
 /// A plank that holds a vehicle only for a moment: <see cref="delay"/> seconds after the vehicle first touches it,
 /// its static body turns dynamic and it falls. Strokes and other objects may rest on it for as long as they like.
 /// </summary>
+[CollisionNotKept] // reads the collision during the call only
 public sealed class BreakablePlank : Component
 {
     /// <summary>Seconds from the vehicle's first touch to the break.</summary>
