@@ -26,24 +26,29 @@ public static class StrokeTangle
     {
         int n = points.Count;
         if (n < MinPoints || !(spacing > 0)) return false;
-        var grid = new Dictionary<(int, int), List<int>>();
-        int near = 0;
+        // Points by grid cell of the spacing: the latest point of each cell, and for each point the one before it
+        // in its cell.
+        var latest = new Dictionary<(int, int), int>(n);
+        var before = new int[n];
+        int near = 0, needed = n / 4 + 1;
         for (int i = 0; i < n; i++)
         {
+            before[i] = -1;
             var p = points[i];
             if (!Finite(p)) continue;
-            var (cx, cy) = ((int)MathF.Floor(p.X / spacing), (int)MathF.Floor(p.Y / spacing));
+            int cx = (int)MathF.Floor(p.X / spacing), cy = (int)MathF.Floor(p.Y / spacing);
             bool found = false;
             for (int dx = -1; dx <= 1 && !found; dx++)
                 for (int dy = -1; dy <= 1 && !found; dy++)
-                    if (grid.TryGetValue((cx + dx, cy + dy), out var list))
-                        foreach (int j in list)
+                    if (latest.TryGetValue((cx + dx, cy + dy), out int j))
+                        for (; j >= 0; j = before[j])
                             if (j < i - 3 && Vector2.DistanceSquared(points[j], p) < spacing * spacing) { found = true; break; }
-            if (found) near++;
-            if (!grid.TryGetValue((cx, cy), out var cell)) grid[(cx, cy)] = cell = new List<int>(4);
-            cell.Add(i);
+            if (found && ++near >= needed) return true;
+            if (near + (n - 1 - i) < needed) return false;
+            if (latest.TryGetValue((cx, cy), out int last)) before[i] = last;
+            latest[(cx, cy)] = i;
         }
-        return near * 4 > n;
+        return false;
     }
 
     /// <summary>Rectangles (centre, size) covering the grid cells the line through <paramref name="points"/> passes.</summary>
