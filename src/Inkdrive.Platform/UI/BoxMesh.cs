@@ -52,9 +52,17 @@ internal sealed class BoxMesh
             Shadow = shadow.A > 0 ? new Shadow(shadow, shadowOffset, MathF.Max(blur, Feather)) : null,
             Feather = Feather,
         };
-        var mb = new MeshBuilder();
+        // One builder per thread for every box: a box that changes size every frame (a pulsing button) does not
+        // grow a new one each time, and the kept arrays are written over when the count is the same.
+        var mb = scratch ??= new MeshBuilder();
+        mb.Clear();
         Tessellator.Paint(mb, shape, style);
-        vertices = mb.Vertices.ToArray();
-        colors = mb.Colors.ToArray();
+        int n = mb.Vertices.Count;
+        if (vertices.Length != n) vertices = new Vector2[n];
+        if (colors.Length != n) colors = new Color[n];
+        mb.Vertices.CopyTo(vertices);
+        mb.Colors.CopyTo(colors);
     }
+
+    [ThreadStatic] private static MeshBuilder? scratch;
 }
