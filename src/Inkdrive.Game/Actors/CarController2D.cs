@@ -8,8 +8,8 @@ namespace Inkdrive.Actors;
 
 /// <summary>
 /// The pushed car: while it waits its wheel motors hold the wheels; once the run starts the wheels roll
-/// freely and a constant force pushes the body towards +x. The first bump of any kind doubles the push
-/// and tips the nose up. "Destroy" wrecks it; "Finish" completes the level.
+/// freely and a constant force pushes the body towards +x (none while it lies on its roof). The first bump of
+/// any kind doubles the push and tips the nose up. "Destroy" wrecks it; "Finish" completes the level.
 /// </summary>
 [CollisionNotKept] // reads the collision during the call only
 public sealed class CarController2D : CarControllerBase
@@ -45,6 +45,8 @@ public sealed class CarController2D : CarControllerBase
         SetMotors(false);
         float push = speed;
         if (topSpeed > 0 && rb is not null) push *= Math.Clamp(1f - rb.Velocity.X / topSpeed, 0f, 1f);
+        // A car on its roof (turned past a quarter turn) has nothing to drive it: it would fly on, wheels up, to the flag.
+        if (MathF.Cos(Transform.Angle * MathF.PI / 180f) < 0f) push = 0f;
         rb?.AddForce(new Vector2(push, 0), ForceMode2D.Force);
     }
 

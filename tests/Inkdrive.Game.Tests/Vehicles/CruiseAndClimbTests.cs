@@ -98,6 +98,30 @@ public class CruiseAndClimbTests
         Assert.InRange(angle > 180f ? angle - 360f : angle, -30f, 30f);
     }
 
+    [Fact]
+    public void A_pushed_car_on_its_roof_is_no_longer_pushed()
+    {
+        var cars = new GameContent(ContentSource.Shipped).Vehicles.Cars;
+        int pushed = Enumerable.Range(0, cars.Count).First(i => cars[i].Kind == VehicleSpec.PushedKind);
+        using var h = new ActorHarness(Flat, shippedRoster: true);
+        var (car, body, title) = Start(h, pushed);
+        h.Engine.RunFor(1f);
+        Assert.True(body.Velocity.X > 3f, $"{title} drives off on its wheels");
+        // Turned over where it stands, as after a bad landing.
+        var at = car.Transform.Position;
+        car.Transform.Position = new System.Numerics.Vector3(at.X, 1.2f, 0);
+        car.Transform.Angle = 180f;
+        body.Velocity = System.Numerics.Vector2.Zero;
+        body.AngularVelocity = 0f;
+        h.Engine.RunFor(1f);
+        float x = car.Transform.Position.X;
+        h.Engine.RunFor(2f);
+        float angle = ((car.Transform.Angle % 360f) + 360f) % 360f;
+        Assert.InRange(angle, 90f, 270f);
+        Assert.True(MathF.Abs(car.Transform.Position.X - x) < 0.3f,
+            string.Create(CultureInfo.InvariantCulture, $"{title} on its roof went on from {x:0.00} to {car.Transform.Position.X:0.00}"));
+    }
+
     private static (SceneObject Car, Rigidbody2D Body, string Title) Start(ActorHarness h, int vehicle)
     {
         Prefs.SetInt(Inkdrive.Gameplay.PrefKeys.CurrentCar, vehicle);
