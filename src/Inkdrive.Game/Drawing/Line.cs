@@ -41,6 +41,9 @@ public sealed class Line : Component
     private int runStart;
     private EdgeCollider2D? run;
 
+    // Kept up point by point, so the finish knows at once whether the stroke is tangled.
+    private StrokeTangle.Counter? tangle;
+
     /// <summary>The physical line's runs beyond the first (only a stroke that broke has any).</summary>
     public readonly List<EdgeCollider2D> extraRuns = new();
 
@@ -55,6 +58,7 @@ public sealed class Line : Component
         }
         points.Add(newPoint);
         pointsCount++;
+        (tangle ??= new StrokeTangle.Counter(pointsMinDistance)).Add(newPoint);
         var circle = AddComponent<CircleCollider2D>();
         circle.Offset = newPoint;
         circle.Radius = PhysicalRadius;
@@ -110,7 +114,8 @@ public sealed class Line : Component
     /// </summary>
     public bool MakeBoundedIfTangled()
     {
-        if (!StrokeTangle.IsTangled(points, pointsMinDistance)) return false;
+        bool tangled = tangle is { } t && t.Count == pointsCount && t.Spacing == pointsMinDistance ? t.IsTangled : StrokeTangle.IsTangled(points, pointsMinDistance);
+        if (!tangled) return false;
         float friction = edgeCollider.IsPresent() ? edgeCollider!.Friction : 0.4f;
         foreach (var c in SceneObject.GetComponents<CircleCollider2D>()) SceneObject.Destroy(c);
         foreach (var run in extraRuns) SceneObject.Destroy(run);

@@ -24,18 +24,34 @@ public static class StrokeTangle
     /// </summary>
     public static bool IsTangled(IReadOnlyList<Vector2> points, float spacing)
     {
-        int n = points.Count;
-        if (n < MinPoints || !(spacing > 0)) return false;
-        // Points by grid cell of the spacing: the latest point of each cell, and for each point the one before it
-        // in its cell.
-        var latest = new Dictionary<(int, int), int>(n);
-        var before = new int[n];
-        int near = 0, needed = n / 4 + 1;
-        for (int i = 0; i < n; i++)
+        var counter = new Counter(spacing);
+        foreach (var p in points) counter.Add(p);
+        return counter.IsTangled;
+    }
+
+    /// <summary>Counts, point by point as a stroke is drawn, the points that come back near earlier ones.</summary>
+    public sealed class Counter(float spacing)
+    {
+        // The latest point of each grid cell (of the spacing), and for each point the one before it in its cell.
+        private readonly Dictionary<(int, int), int> latest = new();
+        private readonly List<int> before = new();
+        private readonly List<Vector2> points = new();
+
+        public int Count => points.Count;
+
+        public float Spacing => spacing;
+
+        public int Near { get; private set; }
+
+        /// <summary><see cref="StrokeTangle.IsTangled"/> of the points added so far.</summary>
+        public bool IsTangled => Count >= MinPoints && spacing > 0 && Near * 4 > Count;
+
+        public void Add(Vector2 p)
         {
-            before[i] = -1;
-            var p = points[i];
-            if (!Finite(p)) continue;
+            int i = points.Count;
+            points.Add(p);
+            before.Add(-1);
+            if (!Finite(p) || !(spacing > 0)) return;
             int cx = (int)MathF.Floor(p.X / spacing), cy = (int)MathF.Floor(p.Y / spacing);
             bool found = false;
             for (int dx = -1; dx <= 1 && !found; dx++)
@@ -43,12 +59,10 @@ public static class StrokeTangle
                     if (latest.TryGetValue((cx + dx, cy + dy), out int j))
                         for (; j >= 0; j = before[j])
                             if (j < i - 3 && Vector2.DistanceSquared(points[j], p) < spacing * spacing) { found = true; break; }
-            if (found && ++near >= needed) return true;
-            if (near + (n - 1 - i) < needed) return false;
+            if (found) Near++;
             if (latest.TryGetValue((cx, cy), out int last)) before[i] = last;
             latest[(cx, cy)] = i;
         }
-        return false;
     }
 
     /// <summary>Rectangles (centre, size) covering the grid cells the line through <paramref name="points"/> passes.</summary>
