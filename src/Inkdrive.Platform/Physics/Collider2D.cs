@@ -90,6 +90,26 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="results"/> the colliders in the world touching this one as of the last step (a pair
+    /// only exists where a body is dynamic); returns how many were added.
+    /// </summary>
+    public int GetTouching(List<Collider2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!inWorld) return 0;
+        int added = 0;
+        foreach (var p in pairs)
+        {
+            if (!p.Live || (p.Touching == 0 && !p.Carried)) continue;
+            var other = p.Other(this);
+            if (!other.inWorld) continue;
+            results.Add(other);
+            added++;
+        }
+        return added;
+    }
+
     /// <summary>Whether the shape contains a world point (edges never contain one).</summary>
     public bool OverlapPoint(Vector2 point) => world is not null && inWorld && world.Contains(this, point);
 
