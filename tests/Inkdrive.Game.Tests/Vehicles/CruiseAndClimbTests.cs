@@ -127,10 +127,10 @@ public class CruiseAndClimbTests
         Prefs.SetInt(Inkdrive.Gameplay.PrefKeys.CurrentCar, vehicle);
         var game = h.LoadCar();
         var car = game.activePlayer!;
-        var spec = GameContent.Of(h.Engine).Vehicles.Cars[vehicle];
-        Assert.Equal(spec.Kind == VehicleSpec.PushedKind, car.GetComponent<CarController2D>() is not null);
+        var entry = GameContent.Of(h.Engine).Vehicles.Cars[vehicle];
+        Assert.Equal(entry.Kind == VehicleSpec.PushedKind, car.GetComponent<CarController2D>() is not null);
         h.Engine.RunFor(0.5f);
         game.canRun = true;
-        return (car, car.GetComponent<Rigidbody2D>()!, spec.Title);
+        return (car, car.GetComponent<Rigidbody2D>()!, entry.Title);
     }
 }
