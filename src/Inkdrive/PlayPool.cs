@@ -140,16 +140,16 @@ public static class PlayPool
     private static bool TryRun(string answer, int level, out LevelRun run)
     {
         run = null!;
-        var parts = answer.Split('\t', 5);
-        if (parts.Length != 5 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame)
-            || !double.TryParse(parts[2].TrimEnd('!'), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return false;
-        run = new LevelRun(level, parts[0] == "1", parts[4], frame, parts[3]) { Seconds = seconds, Broke = parts[2].EndsWith('!') };
+        var parts = answer.Split('\t', 6);
+        if (parts.Length != 6 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame)
+            || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return false;
+        run = new LevelRun(level, parts[0] == "1", parts[5], frame, parts[4]) { Seconds = seconds, Broke = parts[3] == "1" };
         return true;
     }
 
     /// <summary>
     /// The worker's side: one job a line on standard input (mode, level, folder, vehicle, points), one answer a line on
-    /// standard output (won, frame, seconds the play took with "!" when its physics broke, fingerprint, outcome), until the input ends.
+    /// standard output (won, frame, seconds the play took, whether its physics broke, fingerprint, outcome), until the input ends.
     /// </summary>
     public static int Serve(TextReader input, TextWriter output)
     {
@@ -163,7 +163,7 @@ public static class PlayPool
             if (parts.Length != 5 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
                 || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int vehicle))
             {
-                output.WriteLine(AnswerMark + "0\t0\t0\t\tfailed: a job the worker could not read");
+                output.WriteLine(AnswerMark + "0\t0\t0\t0\t\tfailed: a job the worker could not read");
                 output.Flush();
                 continue;
             }
@@ -189,7 +189,7 @@ public static class PlayPool
                 run = new LevelRun(level, false, $"failed: {e.GetType().Name}: {e.Message}".Replace('\t', ' ').Replace('\n', ' '), 0, "");
             }
             output.WriteLine(AnswerMark + (run.Won ? "1" : "0") + "\t" + run.Frame.ToString(CultureInfo.InvariantCulture) + "\t"
-                + clock.Elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture) + (run.Broke ? "!" : "") + "\t" + run.Fingerprint + "\t" + run.Outcome.Replace('\n', ' '));
+                + clock.Elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture) + "\t" + (run.Broke ? "1" : "0") + "\t" + run.Fingerprint + "\t" + run.Outcome.Replace('\n', ' '));
             output.Flush();
         }
         return 0;
