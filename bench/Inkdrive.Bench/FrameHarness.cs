@@ -124,6 +124,9 @@ public static class FrameHarness
             case "prints":
                 Prints();
                 return 0;
+            case "stuck":
+                Stuck();
+                return 0;
             case "levels":
                 Levels(args.Length > 1 ? args[1] : "car", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
                 return 0;
@@ -137,7 +140,7 @@ public static class FrameHarness
                 Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints)");
+                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints, stuck)");
                 return 2;
         }
     }
@@ -475,6 +478,26 @@ public static class FrameHarness
 
     // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
     // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    // Car level 1 with the car stopped by a drawn wall, RESTART pulsing: the bytes of a frame and what they are.
+    private static void Stuck()
+    {
+        using var engine = HostLikeEngine.Create();
+        HostLikeEngine.LoadCarLevel(engine, 1);
+        var wall = new List<System.Numerics.Vector2>();
+        for (int i = 0; i <= 30; i++) wall.Add(new System.Numerics.Vector2(-7.6f, 3f - i * 0.098f));
+        for (int i = 1; i <= 40; i++) wall.Add(new System.Numerics.Vector2(-7.6f - i * 0.1f, 0.04f));
+        Inkdrive.Content.LevelVerifier.DrawStroke(engine, wall);
+        var nudge = Inkdrive.Gameplay.GameManager.instance!.gamePlayPanel!.GetComponentInChildren<Inkdrive.Gameplay.RestartNudge>()!;
+        for (int i = 0; i < 900 && !nudge.Pulsing; i++) engine.RunFrame();
+        for (int i = 0; i < 60; i++) engine.RunFrame();
+        using var sampler = new AllocationSampler { On = true };
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 240; k++) engine.RunFrame();
+        sampler.On = false;
+        Console.WriteLine($"pulsing {nudge.Pulsing}: {(GC.GetAllocatedBytesForCurrentThread() - a0) / 240.0:0} bytes a frame over 4 s");
+        foreach (var kv in sampler.ByType.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"  {kv.Value,4} {kv.Key}");
+    }
+
     private static void Step(bool raw, int steps)
     {
         Engine? engine = null;

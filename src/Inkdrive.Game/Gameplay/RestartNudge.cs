@@ -1,6 +1,5 @@
 using System.Numerics;
 using Inkdrive.Platform;
-using Inkdrive.Platform.UI;
 
 namespace Inkdrive.Gameplay;
 
@@ -16,9 +15,7 @@ public sealed class RestartNudge : Component
     public const float TailAngle = 65f;
     public const float TailSeconds = 1f;
 
-    private Button? button;
-    private UIRect? rect;
-    private Vector2 baseSize;
+    private Vector3 baseScale = Vector3.One;
     private float bestX = float.NegativeInfinity;
     private float lastGain;
     private float tailSince = -1f;
@@ -27,12 +24,7 @@ public sealed class RestartNudge : Component
     /// <summary>Whether the button is pulsing now.</summary>
     public bool Pulsing { get; private set; }
 
-    protected override void OnFirstFrame()
-    {
-        button = GetComponent<Button>();
-        rect = GetComponent<UIRect>();
-        if (rect is not null) baseSize = rect.Size;
-    }
+    protected override void OnFirstFrame() => baseScale = Transform.LocalScale;
 
     protected override void OnFrame()
     {
@@ -74,8 +66,9 @@ public sealed class RestartNudge : Component
     private void SetPulse(bool on, float now)
     {
         Pulsing = on;
-        if (rect is null) return;
         float k = on ? 1f + 0.1f * (0.5f + 0.5f * MathF.Sin(now * MathF.PI * 2f * 1.5f)) : 1f;
-        rect.Size = baseSize * k;
+        // Scaled, not resized: the caption keeps its laid-out lines, so a pulsing frame makes no garbage.
+        var scale = new Vector3(baseScale.X * k, baseScale.Y * k, baseScale.Z);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 }
