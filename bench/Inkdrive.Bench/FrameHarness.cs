@@ -41,6 +41,8 @@ public static class FrameHarness
                     // anywhere on or off the screen every frame) or "scribble" (a random walk), then the release.
                     string kind = args.Length > 1 ? args[1] : "jumps";
                     int n = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
+                    // "warm" after the seeds plays the game's warm-up first, as the desktop host does.
+                    if (args.Contains("warm")) Inkdrive.Scenes.GameWarmup.Run();
                     for (int seed = 1; seed <= (args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3); seed++) Hostile(kind, n, seed);
                     return 0;
                 }
@@ -322,11 +324,14 @@ public static class FrameHarness
             for (int attempt = 1; attempt <= 2; attempt++)
             {
                 var times = new List<double>();
+                var collections = new List<int>();
                 void Frame()
                 {
+                    int g = GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000;
                     long f0 = Stopwatch.GetTimestamp();
                     engine.RunFrame();
                     times.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+                    collections.Add(GC.CollectionCount(0) + GC.CollectionCount(1) * 100 + GC.CollectionCount(2) * 10000 - g);
                 }
                 Prefs.SetInt("CurrentLevelCar", level);
                 engine.Scenes.Load(Inkdrive.Scenes.GameScenes.CarGameplay);
@@ -344,7 +349,7 @@ public static class FrameHarness
                 for (int i = 0; i < 240; i++) Frame();
                 var play = times.Skip(2).ToList(); // the load frames are the loading screen's
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"level {level,2} attempt {attempt}: load {times[0] + times[1],7:0.0} ms; play p50 {Pct(play, 50):0.000} p99 {Pct(play, 99):0.000} max {play.Max():0.00} ms over {play.Count} frames"));
+                    $"level {level,2} attempt {attempt}: load {times[0] + times[1],7:0.0} ms; play p50 {Pct(play, 50):0.000} p99 {Pct(play, 99):0.000} max {play.Max():0.00} ms over {play.Count} frames (worst: frame {play.IndexOf(play.Max()) + 2} of {stroke.Count} drawn, collections {collections[play.IndexOf(play.Max()) + 2]})"));
             }
         }
     }

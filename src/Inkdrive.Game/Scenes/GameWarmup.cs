@@ -4,6 +4,7 @@ using Inkdrive.Content;
 using Inkdrive.Drawing;
 using Inkdrive.Gameplay;
 using Inkdrive.Platform;
+using Inkdrive.Platform.Physics;
 using Inkdrive.Platform.Rendering;
 using Inkdrive.Platform.Services;
 
@@ -11,8 +12,9 @@ namespace Inkdrive.Scenes;
 
 /// <summary>
 /// Work that would otherwise land in the first attempt's frames, done ahead: the sounds are made, and one
-/// finger attempt and one pen attempt are played headless on shipped levels (drawn frames included), so the
-/// code and the physics paths a level uses are compiled before the player's first level. About half a second;
+/// finger attempt and one pen attempt are played headless on shipped levels (drawn frames included), then a
+/// scribble that finishes as a tangled stroke, and one outline is split each way a pen stroke can be, so the code and the physics paths a level uses are compiled
+/// before the player's first level. About half a second;
 /// meant for while a loading screen shows. It runs an engine of its own, so it must run while no other engine
 /// does (it does nothing then).
 /// </summary>
@@ -25,11 +27,13 @@ public static class GameWarmup
     {
         if (Engine.Current is not null) return;
         var sounds = Task.Run(SoundBank.Prepare);
+        Physics2D.PrepareOutlineSplitting();
         using (var engine = Engine.Headless(new EngineOptions { FrameTime = 1f / 60f, Analytics = new AnalyticsFake() }))
         {
             GameScenes.Register(engine);
             RenderSystem.For(engine).DrawsEachFrame = true;
             foreach (var level in Levels) Play(engine, level);
+            Scribble(engine, Levels[0]);
             LinesDrawer.instance = null;
         }
         sounds.Wait();
@@ -37,6 +41,24 @@ public static class GameWarmup
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+    }
+
+    // Four laps of one loop: a stroke that comes back over itself this much is finished as a bounded body, whose
+    // first use otherwise costs a 20 ms frame (and the drawing frame where the tangle is first counted 14 ms).
+    private static void Scribble(Engine engine, int level)
+    {
+        Prefs.SetInt(PrefKeys.CurrentLevelCar, level);
+        engine.Scenes.Load(GameScenes.CarGameplay);
+        engine.RunFrame();
+        engine.RunFrame();
+        var loop = new List<Vector2>();
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            float a = i * MathF.Tau / 60;
+            loop.Add(new Vector2(5f + 1.05f * MathF.Cos(a), 3.5f + 1.05f * MathF.Sin(a)));
+        }
+        LevelVerifier.DrawStroke(engine, loop);
+        for (int i = 0; i < 30; i++) engine.RunFrame();
     }
 
     private static void Play(Engine engine, int level)

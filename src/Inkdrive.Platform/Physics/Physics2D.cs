@@ -10,6 +10,9 @@ public static class Physics2D
 {
     private static PhysicsWorld World => Engine.Require().Physics;
 
+    /// <summary>Compiles the splitting of drawn outlines ahead of need (for a loading screen); needs no engine.</summary>
+    public static void PrepareOutlineSplitting() => PolygonDecomposer.Prepare();
+
     /// <summary>Metres per second squared; (0, -9.81) unless changed.</summary>
     public static Vector2 Gravity
     {

@@ -56,6 +56,29 @@ internal static class PolygonDecomposer
 
     public static List<Vector2[]> Decompose(ReadOnlySpan<Vector2> outline) => Decompose(outline, out _);
 
+    /// <summary>
+    /// Splits one small outline of each kind, so that every way of splitting is compiled before a player's
+    /// stroke needs it: the first use of one costs a frame of 15-45 ms. Returns the ways it went through.
+    /// </summary>
+    internal static HashSet<Method> Prepare()
+    {
+        var used = new HashSet<Method>();
+        void Split(Vector2[] outline)
+        {
+            Decompose(outline, out var method);
+            used.Add(method);
+        }
+        Split([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+        Split([new(0, 0), new(3, 0), new(3, 2), new(2.5f, 2), new(2.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 2), new(0, 2)]);
+        // a figure-eight crosses itself once: filled by winding
+        Split([.. Enumerable.Range(0, 64).Select(i => { float t = i * MathF.Tau / 64; return new Vector2(MathF.Sin(t), MathF.Sin(t) * MathF.Cos(t)) * 2f; })]);
+        // a disc gone round 25 times with a shaky hand: filled on the grid
+        Split([.. Enumerable.Range(0, 25 * 37).Select(i => { float a = i * MathF.Tau / 37; return new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.5f + (i * 7919 % 13 - 6) * 0.0017f); })]);
+        // both sides on one line: a shell
+        Split([new(0, 0), new(1, 0), new(2, 0), new(1, 0)]);
+        return used;
+    }
+
     public static List<Vector2[]> Decompose(ReadOnlySpan<Vector2> outline, out Method method)
     {
         var pieces = Split(outline, out method);

@@ -59,6 +59,14 @@ public sealed class DecompositionTests
     }
 
     [Fact]
+    public void Preparing_goes_through_every_way_of_splitting_an_outline()
+    {
+        // A way left out is compiled in the middle of a level, the first time a stroke needs it.
+        var every = Enum.GetValues<PolygonDecomposer.Method>().Where(m => m != PolygonDecomposer.Method.Empty);
+        Assert.Equal(every.Order(), PolygonDecomposer.Prepare().Order());
+    }
+
+    [Fact]
     public void Degenerate_outlines_never_throw_and_collapse_to_a_thin_bar_or_nothing()
     {
         Assert.Empty(PolygonDecomposer.Decompose(ReadOnlySpan<Vector2>.Empty));
