@@ -129,6 +129,9 @@ public static class FrameHarness
             case "stuck":
                 Stuck();
                 return 0;
+            case "cold":
+                Cold(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 4);
+                return 0;
             case "levels":
                 Levels(args.Length > 1 ? args[1] : "car", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
                 return 0;
@@ -142,7 +145,7 @@ public static class FrameHarness
                 Toi(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints, stuck)");
+                Console.Error.WriteLine($"unknown scenario '{scenario}' (finger N..., hold N, attempts [warm], drive [no-ccd], pen N, split, boxes N, start, early, prints, stuck, cold [ms])");
                 return 2;
         }
     }
@@ -483,6 +486,69 @@ public static class FrameHarness
 
     // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
     // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    // Every level of both modes played once, in order, in this fresh process after the game's warm-up, as a player
+    // going through the game meets them: each frame over the threshold, with the level and when, and the totals.
+    private static void Cold(double threshold)
+    {
+        long w0 = Stopwatch.GetTimestamp();
+        Inkdrive.Scenes.GameWarmup.Run();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up {Stopwatch.GetElapsedTime(w0).TotalMilliseconds:0} ms"));
+        var content = Inkdrive.Platform.Storage.ContentSource.Shipped;
+        var all = new List<double>();
+        using var engine = HostLikeEngine.Create();
+        foreach (var mode in new[] { "car", "horse" })
+        {
+            bool horse = mode == "horse";
+            for (int level = 1; level <= (horse ? 50 : 84); level++)
+            {
+                Inkdrive.Content.LevelFile file;
+                try { file = Inkdrive.Content.LevelLoader.Load(content, mode, level); }
+                catch (Exception e) when (e is not OutOfMemoryException) { continue; }
+                var spikes = new List<string>();
+                int frame = 0;
+                string phase = "load";
+                void Frame()
+                {
+                    long f0 = Stopwatch.GetTimestamp();
+                    engine.RunFrame();
+                    double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                    if (phase != "load") all.Add(ms);
+                    if (ms > threshold && phase != "load") spikes.Add(string.Create(CultureInfo.InvariantCulture, $"{phase} frame {frame} {ms:0.0} ms"));
+                    frame++;
+                }
+                Prefs.SetInt(horse ? "CurrentLevel" : "CurrentLevelCar", level);
+                engine.Scenes.Load(horse ? Inkdrive.Scenes.GameScenes.HorseGameplay : Inkdrive.Scenes.GameScenes.CarGameplay);
+                Frame();
+                Frame();
+                phase = "draw";
+                frame = 0;
+                var stroke = file.Solution;
+                engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+                Frame();
+                for (int i = 1; i < stroke.Count; i++)
+                {
+                    engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+                    Frame();
+                }
+                engine.Input.PointerUp();
+                phase = "run";
+                frame = 0;
+                var game = Inkdrive.Gameplay.GameManager.instance!;
+                for (int i = 0; i < 900; i++)
+                {
+                    Frame();
+                    if (game.levelFailed || (game.levelCompletePanel?.ActiveInHierarchy ?? false)) break;
+                }
+                phase = "panel";
+                frame = 0;
+                for (int i = 0; i < 90; i++) Frame();
+                if (spikes.Count > 0) Console.WriteLine($"{mode} {level,2}: " + string.Join("; ", spikes));
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{all.Count} frames: p50 {Pct(all, 50):0.000} p99 {Pct(all, 99):0.000} p99.9 {Pct(all, 99.9):0.00} max {all.Max():0.0} ms; over 8.3 ms {all.Count(x => x > 8.3)}, over 16.7 ms {all.Count(x => x > 16.7)}"));
+    }
+
     // Car level 1 with the car stopped by a drawn wall, RESTART pulsing: the bytes of a frame and what they are.
     private static void Stuck()
     {

@@ -30,8 +30,10 @@ public class PhysicsStepBenchmarks
 
     private sealed class StepConfig : ManualConfig
     {
+        // Forty warm-up runs (about 12,000 steps): with fewer, the measured runs still catch Aether's methods
+        // on their way up the JIT tiers, and the figure is the JIT's, not the steady state a level plays in.
         public StepConfig() =>
-            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(12).WithWarmupCount(4));
+            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(20).WithWarmupCount(40));
     }
 
     [IterationSetup(Target = nameof(OurLayer))]
