@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
             while (j >= 0 && bodyHandles[j].Depth > h.Depth) { bodyHandles[j + 1] = bodyHandles[j]; j--; }
             bodyHandles[j + 1] = h;
         }
+        bool broke = false;
         for (int i = 0; i < bodyHandles.Count; i++)
         {
             var h = bodyHandles[i];
@@ -172,8 +173,10 @@ public sealed partial class PhysicsWorld
                 b.SetTransform(ref h.LastPosition, h.LastRotation);
                 b.LinearVelocity = default;
                 b.AngularVelocity = 0f;
+                ForgetImpulses(b);
                 p = b.Position;
                 r = b.Rotation;
+                broke = true;
             }
             // a parent written just before moves this transform too, so it is written even when the body stood still
             if (p == h.LastPosition && r == h.LastRotation && t.Version == h.SyncedVersion) continue;
@@ -183,6 +186,41 @@ public sealed partial class PhysicsWorld
             h.LastRotation = r;
             h.SyncedVersion = t.Version;
         }
+        if (broke) PutBackStatics();
+    }
+
+    // Aether's solver gives a static body the NaN impulse times its zero inverse mass, which is NaN: the ground
+    // a broken body touched took a NaN velocity (that broke every step after) and went to nowhere, and the car
+    // fell through it while each step crawled through NaN bounds. Nothing static moves, so its scene pose is
+    // where it belongs.
+    private void PutBackStatics()
+    {
+        for (int i = 0; i < handles.Count; i++)
+        {
+            var h = handles[i];
+            var b = h.Body;
+            if (h.Removed || b.BodyType != ABodyType.Static) continue;
+            var at = b.Position;
+            var v = b.LinearVelocity;
+            if (float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(b.Rotation)
+                && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(b.AngularVelocity)) continue;
+            RefuseOnce(h, "a step that left a static body moving or at a non-finite place");
+            // Aether sets no velocity on a static body; becoming static again zeroes it and drops its contacts,
+            // whose pairs are carried as in a rebuild (a touch found again is no new enter).
+            foreach (var c in h.Colliders) Carry(c);
+            b.BodyType = ABodyType.Kinematic;
+            b.BodyType = ABodyType.Static;
+            var t = h.Owner.Transform;
+            var pos = t.Position2.ToAether();
+            b.SetTransform(ref pos, t.Angle * AetherMath.DegToRad);
+        }
+    }
+
+    // The impulses a contact carries over to warm the next step are NaN after a broken one; without points to
+    // match, the next step starts them from zero.
+    private static void ForgetImpulses(Body b)
+    {
+        for (var edge = b.ContactList; edge is not null; edge = edge.Next) edge.Contact.Manifold.PointCount = 0;
     }
 
     private static void RefuseOnce(BodyHandle h, string what)
