@@ -27,6 +27,8 @@ internal sealed class ScriptRunner : EngineSystem
     private readonly List<(int number, string command, string arg)> lines;
     private readonly Action<string> shoot;
     private readonly Queue<Action> pending = new();
+    private bool stroking; // a stroke command is being drawn
+    private bool redraw; // an ad cut into it: draw it again once the ad is closed
     private int next;
     private double waitUntil;
     private Func<bool>? until;
@@ -79,12 +81,27 @@ internal sealed class ScriptRunner : EngineSystem
     public override void AfterFrameSteps()
     {
         if (Error is not null) return;
+        if (stroking && Platform.Services.Ads.AdServices.For(engine)?.Overlay.Current is not null)
+        {
+            // A full-screen ad cut into the stroke: the finger comes up, and after the ad it is drawn again.
+            pending.Clear();
+            engine.Input.PointerUp();
+            stroking = false;
+            redraw = true;
+            return;
+        }
         if (pending.Count > 0)
         {
             pending.Dequeue()();
             return;
         }
         if (WatchAd()) return;
+        if (redraw)
+        {
+            redraw = false;
+            Stroke();
+            return;
+        }
         if (until is not null)
         {
             if (until())
@@ -224,7 +241,12 @@ internal sealed class ScriptRunner : EngineSystem
         input.PointerMove(points[0]);
         pending.Enqueue(() => input.PointerDown(points[0]));
         foreach (var p in points.Skip(1)) pending.Enqueue(() => input.PointerMove(p));
-        pending.Enqueue(() => input.PointerUp());
+        stroking = true;
+        pending.Enqueue(() =>
+        {
+            input.PointerUp();
+            stroking = false;
+        });
     }
 
     private static float Seconds(string arg) =>

@@ -101,12 +101,19 @@ public sealed partial class GameManager
     /// <summary>
     /// The window lost focus or the app went to the background during an attempt: stop at once and show the
     /// pause panel, so the player comes back to a level that waited. A full-screen ad pauses the app too; it
-    /// stops the clock itself and is not a pause of the player's.
+    /// stops the clock itself and is not a pause of the player's, but it takes the pointer, and with it the
+    /// release of a stroke being drawn: that stroke goes, as under a panel (it would follow the bare pointer to
+    /// the ad's close button and never finish).
     /// </summary>
     protected override void OnAppPause(bool paused)
     {
-        if (!paused || levelMissing || levelWon || IsPaused || !pausePanel.IsPresent()) return;
-        if (Engine.Current?.GetSystem<AdServices>()?.Overlay.Current is not null) return;
+        if (!paused || levelMissing || levelWon) return;
+        if (Engine.Current?.GetSystem<AdServices>()?.Overlay.Current is not null)
+        {
+            DropStrokeInProgress();
+            return;
+        }
+        if (IsPaused || !pausePanel.IsPresent()) return;
         if (Time.Scale != 1f) return;
         DropStrokeInProgress();
         SetActive(pausePanel, true);

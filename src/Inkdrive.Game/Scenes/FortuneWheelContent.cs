@@ -79,7 +79,8 @@ public static class FortuneWheelContent
     /// Builds the configuration, the countdown and the wheel into <paramref name="content"/> (about 1100 × 760
     /// reference units); <paramref name="close"/> is the panel's close button, locked while a spin runs.
     /// </summary>
-    public static FortuneWheel Build(SceneObject content, Button? close, (RewardTypes Kind, int Value, string Name)[]? mix = null)
+    /// <param name="vehicle">The word on a vehicle segment: what the scene's roster holds ("CAR", "HORSE").</param>
+    public static FortuneWheel Build(SceneObject content, Button? close, (RewardTypes Kind, int Value, string Name)[]? mix = null, string vehicle = "CAR")
     {
         var config = Config(mix);
         var timer = new SceneObject("TimerForFortuner").AddComponent<TimerForFortuner>();
@@ -88,14 +89,14 @@ public static class FortuneWheelContent
         wheel.CloseButton = close;
         var objects = Widgets.Fill(content, "FortuneWheelObjects");
         wheel.FortuneWheelObjects = objects;
-        BuildFace(wheel, objects, config);
+        BuildFace(wheel, objects, config, vehicle);
         BuildSide(wheel, objects, timer);
         BuildEffects(wheel, objects);
         BuildOffer(wheel, content);
         return wheel;
     }
 
-    private static void BuildFace(FortuneWheel wheel, SceneObject parent, FortuneWheelConfig config)
+    private static void BuildFace(FortuneWheel wheel, SceneObject parent, FortuneWheelConfig config, string vehicle)
     {
         int n = config.prizes.Length;
         float width = n > 0 ? 360 / n : 360;
@@ -138,7 +139,7 @@ public static class FortuneWheelContent
             var caption = reward?.RewardType switch
             {
                 RewardTypes.Cash => config.prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
-                RewardTypes.Car => "CAR",
+                RewardTypes.Car => vehicle,
                 RewardTypes.SKipLevel => "SKIP",
                 _ => "",
             };

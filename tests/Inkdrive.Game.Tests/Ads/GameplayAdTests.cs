@@ -17,6 +17,42 @@ public sealed class GameplayAdTests
         return h;
     }
 
+    [Theory]
+    [InlineData(1)] // the finger
+    [InlineData(21)] // the pen
+    public void A_stroke_a_full_screen_ad_cuts_into_is_taken_away_and_the_level_is_played_as_new(int level)
+    {
+        using var h = WithInterstitials(out var overlay);
+        var gm = h.LoadCar(level);
+        Assert.True(h.Engine.RunUntil(() => AdsManagerWrapper.Instance!.IsInterstitialAvailable(), 3f));
+        var cam = Platform.Rendering.Camera.Main!;
+        h.Engine.Input.PointerDown(cam.WorldToScreen(new System.Numerics.Vector2(-3.4f, 0.3f)));
+        h.Engine.RunFrame();
+        for (float x = -3.3f; x < -1f; x += 0.1f)
+        {
+            h.Engine.Input.PointerMove(cam.WorldToScreen(new System.Numerics.Vector2(x, 0.3f)));
+            h.Engine.RunFrame();
+        }
+        AdsManagerWrapper.Instance!.ShowInterstitial();
+        h.Engine.RunFrame();
+        var ad = overlay.Current!;
+        // the finger goes up under the ad, and later over to its close button
+        h.Engine.Input.PointerUp();
+        h.Engine.RunFor(ad.Seconds + 0.1f);
+        h.Engine.Input.PointerMove(new(h.Engine.ScreenSize.X - 40, 40));
+        Assert.True(overlay.PressClose());
+        for (int i = 0; i < 30; i++)
+        {
+            h.Engine.Input.PointerMove(new(600 + 10 * i, 200));
+            h.Engine.RunFrame();
+        }
+
+        Assert.DoesNotContain(Platform.Scenes.FindAll<Inkdrive.Drawing.Line>(), l => !l.IsDestroyed);
+        Assert.DoesNotContain(Platform.Scenes.FindAll<global::Vellum2D.VL2_Drawing>(), d => !d.IsDestroyed);
+        Assert.False(gm.canRun);
+        h.Win();
+    }
+
     [Fact]
     public void A_gameplay_scene_played_without_the_boot_scene_starts_the_one_ad_facade()
     {

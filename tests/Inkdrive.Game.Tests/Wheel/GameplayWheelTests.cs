@@ -26,9 +26,9 @@ public sealed class GameplayWheelTests
     }
 
     [Theory]
-    [InlineData(GameScenes.CarGameplay)]
-    [InlineData(GameScenes.HorseGameplay)]
-    public void The_wheel_opens_from_both_gameplay_scenes_and_pays_a_spin(int scene)
+    [InlineData(GameScenes.CarGameplay, "CAR", "HORSE")]
+    [InlineData(GameScenes.HorseGameplay, "HORSE", "CAR")]
+    public void The_wheel_opens_from_both_gameplay_scenes_and_pays_a_spin(int scene, string vehicle, string other)
     {
         var stops = new StopRandom();
         using var h = new GameHarness(ContentSource.Shipped, true, stops);
@@ -37,6 +37,9 @@ public sealed class GameplayWheelTests
         h.Player.Tap("WHEEL");
         Assert.Equal(PlayingScreen.isMenu, h.Game.playScreen);
         Assert.True(h.Player.Sees("LUCKY WHEEL"));
+        // the vehicle segments name what they unlock in this scene
+        Assert.Contains(vehicle, h.Player.VisibleTexts);
+        Assert.DoesNotContain(other, h.Player.VisibleTexts);
         Spin(h, stops, 9);
         h.Player.Tap("TAKE");
         h.Engine.RunFor(1.1f);
