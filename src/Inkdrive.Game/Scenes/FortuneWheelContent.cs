@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkdrive.Actors;
 using Inkdrive.Art;
 using Inkdrive.Platform;
 using Inkdrive.Platform.Physics;
@@ -54,11 +55,11 @@ public static class FortuneWheelContent
     })]);
 
     /// <summary>The configuration with <see cref="PrizeMix"/> (or <paramref name="mix"/>), on its own object of the scene.</summary>
-    public static FortuneWheelConfig Config((RewardTypes Kind, int Value, string Name)[]? mix = null)
+    public static FortuneWheelConfig Config((RewardTypes Kind, int Value, string Name)[]? mix = null, bool horses = false)
     {
         mix ??= PrizeMix;
         var config = new SceneObject("FortuneWheelConfig").AddComponent<FortuneWheelConfig>();
-        config.rewardData = [.. mix.Select(m => new RewardData { RewardType = m.Kind, rewadName = m.Name, rewardSprite = IconFor(m.Kind) })];
+        config.rewardData = [.. mix.Select(m => new RewardData { RewardType = m.Kind, rewadName = m.Name, rewardSprite = IconFor(m.Kind, horses) })];
         config.prizes = [.. mix.Select(m => m.Value)];
         config.tingSound = SoundBank.WheelTick;
         config.speedMultiplier = 4;
@@ -68,9 +69,9 @@ public static class FortuneWheelContent
         return config;
     }
 
-    public static Sprite IconFor(RewardTypes kind) => kind switch
+    public static Sprite IconFor(RewardTypes kind, bool horses = false) => kind switch
     {
-        RewardTypes.Car => WheelArt.CarIcon,
+        RewardTypes.Car => horses ? HorseArt.Idle : WheelArt.CarIcon,
         RewardTypes.SKipLevel => WheelArt.SkipIcon,
         _ => Icons.Coin,
     };
@@ -79,17 +80,17 @@ public static class FortuneWheelContent
     /// Builds the configuration, the countdown and the wheel into <paramref name="content"/> (about 1100 × 760
     /// reference units); <paramref name="close"/> is the panel's close button, locked while a spin runs.
     /// </summary>
-    /// <param name="vehicle">The word on a vehicle segment: what the scene's roster holds ("CAR", "HORSE").</param>
-    public static FortuneWheel Build(SceneObject content, Button? close, (RewardTypes Kind, int Value, string Name)[]? mix = null, string vehicle = "CAR")
+    /// <param name="horses">The scene's roster is horses: a vehicle segment shows and names a horse.</param>
+    public static FortuneWheel Build(SceneObject content, Button? close, (RewardTypes Kind, int Value, string Name)[]? mix = null, bool horses = false)
     {
-        var config = Config(mix);
+        var config = Config(mix, horses);
         var timer = new SceneObject("TimerForFortuner").AddComponent<TimerForFortuner>();
 
         var wheel = content.AddComponent<FortuneWheel>();
         wheel.CloseButton = close;
         var objects = Widgets.Fill(content, "FortuneWheelObjects");
         wheel.FortuneWheelObjects = objects;
-        BuildFace(wheel, objects, config, vehicle);
+        BuildFace(wheel, objects, config, horses ? "HORSE" : "CAR");
         BuildSide(wheel, objects, timer);
         BuildEffects(wheel, objects);
         BuildOffer(wheel, content);
@@ -143,7 +144,8 @@ public static class FortuneWheelContent
                 RewardTypes.SKipLevel => "SKIP",
                 _ => "",
             };
-            Widgets.Text(seg, "Amount", caption, new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(120, 44), 34, Palette.Paper);
+            // a word longer than the segment is narrow at that radius is set smaller
+            Widgets.Text(seg, "Amount", caption, new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(120, 44), caption.Length > 4 ? 23 : 34, Palette.Paper);
             var sector = seg.AddComponent<PolygonCollider2D>();
             sector.IsTrigger = true;
             sector.Points = SectorPoints(width);

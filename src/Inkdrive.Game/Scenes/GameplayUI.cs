@@ -70,7 +70,7 @@ internal static class GameplayUI
         var wheel = FortuneWheelPanel.Create(canvas, gm.CloseFortuneWheel);
         gm.FortuneWheel = wheel.Modal.Root;
         // a vehicle segment unlocks one of this scene's roster: a horse in the horse scene
-        FortuneWheelContent.Build(wheel.Content, wheel.Close, vehicle: gm.gameMode == GameMode.HorseMode ? "HORSE" : "CAR");
+        FortuneWheelContent.Build(wheel.Content, wheel.Close, horses: gm.gameMode == GameMode.HorseMode);
 
         var levelCount = gm.gameMode == GameMode.HorseMode ? GameManager.HorseLevelCount : GameManager.CarLevelCount;
         var levelsPanel = LevelSelectPanel.Create(canvas, "LevelsPanel", "LEVELS", levelCount, gm.LevelsPanelBack);
