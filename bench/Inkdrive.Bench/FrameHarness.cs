@@ -341,14 +341,7 @@ public static class FrameHarness
                 Frame();
                 Frame();
                 var stroke = Inkdrive.Content.GameContent.Of(engine).Level(Inkdrive.Content.GameContent.CarMode, level).Solution;
-                engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
-                Frame();
-                for (int i = 1; i < stroke.Count; i++)
-                {
-                    engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
-                    Frame();
-                }
-                engine.Input.PointerUp();
+                DrawTimed(engine, stroke, Frame);
                 for (int i = 0; i < 240; i++) Frame();
                 var play = times.Skip(2).ToList(); // the load frames are the loading screen's
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -486,6 +479,19 @@ public static class FrameHarness
 
     // The physics benchmark's level-sized scene stepped in one process, through our layer or raw Aether (with
     // the edge-pair filter), for a CPU trace of where a step's time goes; also the bytes a step.
+    // A stroke through world points, a point a frame as a finger draws it; frame runs (and times) each frame.
+    private static void DrawTimed(Engine engine, IReadOnlyList<System.Numerics.Vector2> stroke, Action frame)
+    {
+        engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
+        frame();
+        for (int i = 1; i < stroke.Count; i++)
+        {
+            engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
+            frame();
+        }
+        engine.Input.PointerUp();
+    }
+
     // Every level of both modes played once, in order, in this fresh process after the game's warm-up, as a player
     // going through the game meets them: each frame over the threshold, with the level and when, and the totals.
     private static void Cold(double threshold)
@@ -522,15 +528,7 @@ public static class FrameHarness
                 Frame();
                 phase = "draw";
                 frame = 0;
-                var stroke = file.Solution;
-                engine.Input.PointerDown(Camera.Main!.WorldToScreen(stroke[0]));
-                Frame();
-                for (int i = 1; i < stroke.Count; i++)
-                {
-                    engine.Input.PointerMove(Camera.Main!.WorldToScreen(stroke[i]));
-                    Frame();
-                }
-                engine.Input.PointerUp();
+                DrawTimed(engine, file.Solution, Frame);
                 phase = "run";
                 frame = 0;
                 var game = Inkdrive.Gameplay.GameManager.instance!;
