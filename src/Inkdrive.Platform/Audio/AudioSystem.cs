@@ -34,17 +34,8 @@ public sealed class AudioSystem : EngineSystem
         Backend = backend;
     }
 
-    public static AudioSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var s = engine.GetSystem<AudioSystem>();
-        if (s is null)
-        {
-            s = new AudioSystem(engine, Services.EngineServices.Get<IAudioBackend>(engine));
-            engine.AddSystem(s);
-        }
-        return s;
-    }
+    public static AudioSystem For(Engine engine) =>
+        Engine.SystemFor(engine, static e => new AudioSystem(e, Services.EngineServices.Get<IAudioBackend>(e)));
 
     public IAudioBackend Backend { get; private set; }
 

@@ -22,14 +22,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>The engine's render system, added on first use.</summary>
-    public static RenderSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<RenderSystem>() is { } existing) return existing;
-        var system = new RenderSystem(engine);
-        engine.AddSystem(system);
-        return system;
-    }
+    public static RenderSystem For(Engine engine) => Engine.SystemFor(engine, static e => new RenderSystem(e));
 
     /// <summary>The current engine's render system (null without an engine).</summary>
     public static RenderSystem? Current => Engine.Current is { } e ? For(e) : null;

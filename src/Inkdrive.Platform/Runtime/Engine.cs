@@ -136,6 +136,17 @@ public sealed class Engine : IDisposable
         return null;
     }
 
+    /// <summary>The engine's system of type <typeparamref name="T"/>, made by <paramref name="create"/> and added on first ask.</summary>
+    public static T SystemFor<T>(Engine engine, Func<Engine, T> create) where T : EngineSystem
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(create);
+        if (engine.GetSystem<T>() is { } existing) return existing;
+        var s = create(engine);
+        engine.AddSystem(s);
+        return s;
+    }
+
     /// <summary>One frame of <see cref="EngineOptions.FrameTime"/>.</summary>
     public void RunFrame() => RunFrame(Options.FrameTime);
 

@@ -18,15 +18,8 @@ public sealed class AnalyticsSystem : EngineSystem
     public AnalyticsService Service { get; }
 
     /// <summary>The engine's analytics: the one in its options, else the file back end in its data folder, else an in-memory fake.</summary>
-    public static AnalyticsSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<AnalyticsSystem>() is { } s) return s;
-        var service = EngineServices.Get<AnalyticsService>(engine);
-        s = new AnalyticsSystem(engine, service);
-        engine.AddSystem(s);
-        return s;
-    }
+    public static AnalyticsSystem For(Engine engine) =>
+        Engine.SystemFor(engine, static e => new AnalyticsSystem(e, EngineServices.Get<AnalyticsService>(e)));
 
     internal void Check(Action<AnalyticsStatus> onCompleted)
     {

@@ -8,17 +8,7 @@ public sealed class TweenSystem : EngineSystem
 
     private TweenSystem(Engine engine) => this.engine = engine;
 
-    public static TweenSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var s = engine.GetSystem<TweenSystem>();
-        if (s is null)
-        {
-            s = new TweenSystem(engine);
-            engine.AddSystem(s);
-        }
-        return s;
-    }
+    public static TweenSystem For(Engine engine) => Engine.SystemFor(engine, static e => new TweenSystem(e));
 
     /// <summary>Tweens that have not ended yet.</summary>
     public IReadOnlyList<Tween> Tweens => tweens;

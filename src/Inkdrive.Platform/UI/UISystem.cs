@@ -32,17 +32,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The UI of <paramref name="engine"/>, added on first use.</summary>
-    public static UISystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var s = engine.GetSystem<UISystem>();
-        if (s is null)
-        {
-            s = new UISystem(engine);
-            engine.AddSystem(s);
-        }
-        return s;
-    }
+    public static UISystem For(Engine engine) => Engine.SystemFor(engine, static e => new UISystem(e));
 
     /// <summary>When set, <see cref="Draw"/> paints the widgets into it every frame (the host points it at the frame's UI layer).</summary>
     public DrawLayer? Target { get; set; }

@@ -19,14 +19,7 @@ public sealed class ScreenSleep : EngineSystem
     /// <summary>Whether the game window has the focus (a window without focus must not keep the screen awake).</summary>
     public bool WindowFocused { get; set; } = true;
 
-    public static ScreenSleep For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<ScreenSleep>() is { } s) return s;
-        s = new ScreenSleep(engine);
-        engine.AddSystem(s);
-        return s;
-    }
+    public static ScreenSleep For(Engine engine) => Engine.SystemFor(engine, static e => new ScreenSleep(e));
 
     public override void AfterFrameSteps()
     {

@@ -15,14 +15,8 @@ public sealed class NotificationSystem : EngineSystem
 
     public ILocalNotifications Service { get; }
 
-    public static NotificationSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<NotificationSystem>() is { } s) return s;
-        s = new NotificationSystem(engine, EngineServices.Get<ILocalNotifications>(engine));
-        engine.AddSystem(s);
-        return s;
-    }
+    public static NotificationSystem For(Engine engine) =>
+        Engine.SystemFor(engine, static e => new NotificationSystem(e, EngineServices.Get<ILocalNotifications>(e)));
 
     public override void AfterInput()
     {

@@ -17,14 +17,8 @@ public sealed class PushSystem : EngineSystem
 
     public IPushMessaging Service { get; }
 
-    public static PushSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<PushSystem>() is { } s) return s;
-        s = new PushSystem(engine, EngineServices.Get<IPushMessaging>(engine));
-        engine.AddSystem(s);
-        return s;
-    }
+    public static PushSystem For(Engine engine) =>
+        Engine.SystemFor(engine, static e => new PushSystem(e, EngineServices.Get<IPushMessaging>(e)));
 
     internal void Check(Action<AnalyticsStatus> onCompleted)
     {

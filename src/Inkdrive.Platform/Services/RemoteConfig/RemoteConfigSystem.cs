@@ -18,14 +18,8 @@ public sealed class RemoteConfigSystem : EngineSystem
 
     public IRemoteConfig Service { get; }
 
-    public static RemoteConfigSystem For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetSystem<RemoteConfigSystem>() is { } s) return s;
-        s = new RemoteConfigSystem(engine, EngineServices.Get<IRemoteConfig>(engine));
-        engine.AddSystem(s);
-        return s;
-    }
+    public static RemoteConfigSystem For(Engine engine) =>
+        Engine.SystemFor(engine, static e => new RemoteConfigSystem(e, EngineServices.Get<IRemoteConfig>(e)));
 
     internal RemoteConfigTask Track(Func<Task> start, string what)
     {
