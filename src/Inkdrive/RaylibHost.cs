@@ -82,7 +82,8 @@ internal sealed partial class RaylibHost
             double fontsMs = sinceStart.Elapsed.TotalMilliseconds;
 
             // The code a level runs is compiled and the sounds are made now, not in the first attempt's frames.
-            // (The menus' loading screen is where this belongs once it exists.)
+            // It takes a second or two, so the window shows the loading screen's sky and name meanwhile, not black.
+            DrawSplash(fonts);
             GameWarmup.Run();
             double warmMs = sinceStart.Elapsed.TotalMilliseconds;
 
@@ -227,6 +228,22 @@ internal sealed partial class RaylibHost
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    // One frame in the loading screen's colours and title, drawn straight through raylib before any scene exists.
+    private static void DrawSplash(RaylibFonts fonts)
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float scale = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
+        const string title = "INKDRIVE";
+        float size = 150 * scale;
+        var font = fonts.For(size);
+        var extent = Raylib.MeasureTextEx(font, title, size, fonts.Spacing(size));
+        static Raylib_cs.Color Rl(Inkdrive.Platform.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Rl(Inkdrive.Art.Palette.Sky));
+        Raylib.DrawTextEx(font, title, new Vector2((screen.X - extent.X) / 2, 255 * scale - extent.Y / 2), size, fonts.Spacing(size), Rl(Inkdrive.Art.Palette.Ink));
+        Raylib.EndDrawing();
     }
 
     private static void HandleWindow(Engine engine)
