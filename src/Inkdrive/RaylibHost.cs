@@ -52,6 +52,13 @@ internal sealed partial class RaylibHost
             return 3;
         }
         string? dataDir = ResolveDataDir(options.DataDir);
+        if (dataDir is not null)
+        {
+            // The methods this start compiles are written down; the next start compiles them ahead, on the
+            // other cores, while this thread opens the window and warms up.
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
         var fontPath = RaylibFonts.FindSystemFontAsync();
 
         NativeLogs.Start(options.Debug);
