@@ -243,13 +243,13 @@ internal sealed partial class RaylibHost
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float scale = Canvas.ScaleFor(screen, Canvas.DefaultReferenceResolution);
         const string title = "INKDRIVE";
-        float size = 150 * scale;
+        float size = Inkdrive.UI.LoadingScreen.TitleFontSize * scale;
         var font = fonts.For(size);
         var extent = Raylib.MeasureTextEx(font, title, size, fonts.Spacing(size));
-        static Raylib_cs.Color Rl(Inkdrive.Platform.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+        var at = new Vector2((screen.X - extent.X) / 2, Inkdrive.UI.LoadingScreen.TitleMiddle * scale - extent.Y / 2);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Rl(Inkdrive.Art.Palette.Sky));
-        Raylib.DrawTextEx(font, title, new Vector2((screen.X - extent.X) / 2, 255 * scale - extent.Y / 2), size, fonts.Spacing(size), Rl(Inkdrive.Art.Palette.Ink));
+        Raylib.ClearBackground(RaylibRenderer.ToRl(Inkdrive.Art.Palette.Sky));
+        Raylib.DrawTextEx(font, title, at, size, fonts.Spacing(size), RaylibRenderer.ToRl(Inkdrive.Art.Palette.Ink));
         Raylib.EndDrawing();
     }
 

@@ -198,7 +198,7 @@ internal sealed class RaylibRenderer : IDisposable
         return new Matrix3x2(ex.X, ex.Y, ey.X, ey.Y, origin.X, origin.Y);
     }
 
-    private static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+    internal static RlColor ToRl(Color c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {

@@ -81,7 +81,7 @@ internal sealed class ScriptRunner : EngineSystem
     public override void AfterFrameSteps()
     {
         if (Error is not null) return;
-        if (stroking && Platform.Services.Ads.AdServices.For(engine)?.Overlay.Current is not null)
+        if (stroking && CurrentAd is not null)
         {
             // A full-screen ad cut into the stroke: the finger comes up, and after the ad it is drawn again.
             pending.Clear();
@@ -213,7 +213,7 @@ internal sealed class ScriptRunner : EngineSystem
     /// </summary>
     private bool WatchAd()
     {
-        var ad = Platform.Services.Ads.AdServices.For(engine)?.Overlay.Current;
+        var ad = CurrentAd;
         if (ad is null) return false;
         // The time the ad takes does not count against a wait.
         waitUntil += engine.Timing.RealDelta;
@@ -228,6 +228,8 @@ internal sealed class ScriptRunner : EngineSystem
         for (int i = 0; i < 10; i++) pending.Enqueue(() => { });
         return true;
     }
+
+    private Platform.Services.Ads.ShownAd? CurrentAd => Platform.Services.Ads.AdServices.For(engine)?.Overlay.Current;
 
     private void Stroke()
     {

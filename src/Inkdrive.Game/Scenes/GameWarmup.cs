@@ -11,11 +11,11 @@ using Inkdrive.Platform.Services;
 namespace Inkdrive.Scenes;
 
 /// <summary>
-/// Work that would otherwise land in the first attempt's frames, done ahead: the sounds are made, and one
-/// finger attempt and one pen attempt are played headless on shipped levels (drawn frames included), then a
-/// scribble that finishes as a tangled stroke, and one outline is split each way a pen stroke can be, so the code and the physics paths a level uses are compiled
-/// before the player's first level. About half a second;
-/// meant for while a loading screen shows. It runs an engine of its own, so it must run while no other engine
+/// Work that would otherwise land in the first attempt's frames, done ahead: the sounds are made, one outline
+/// is split each way a pen stroke can be, one finger attempt and one pen attempt are played headless on shipped
+/// levels (drawn frames included), then a scribble that finishes as a tangled stroke, so the code and the
+/// physics paths a level uses are compiled before the player's first level. About a second (less from the
+/// second start on, with the start-up profile); meant for while a loading screen shows. It runs an engine of its own, so it must run while no other engine
 /// does (it does nothing then).
 /// </summary>
 public static class GameWarmup

@@ -18,6 +18,11 @@ public static class LoadingScreen
 {
     public static readonly Vector2 BarSize = new(1000, 56);
 
+    /// <summary>The game's name at the top: its font size and the middle of its line, in reference units from the top.</summary>
+    public const float TitleFontSize = 150, TitleMiddle = 255;
+
+    private const float TitleHeight = 170;
+
     /// <summary>The screen, shown or hidden per <paramref name="active"/>, loading <paramref name="targetScene"/>.</summary>
     public static Loading Create(SceneObject parent, string name, int targetScene, float totalTime, float loadSceneTime, bool active)
     {
@@ -29,7 +34,7 @@ public static class LoadingScreen
         // A press on the loading screen goes nowhere.
         back.BlocksPointer = true;
 
-        Widgets.Text(root, "Title", "INKDRIVE", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1200, 170), 150, Palette.Ink);
+        Widgets.Text(root, "Title", "INKDRIVE", new Vector2(0.5f, 0), new Vector2(0, TitleMiddle - TitleHeight / 2), new Vector2(1200, TitleHeight), TitleFontSize, Palette.Ink);
         Widgets.Text(root, "Tagline", "One line. One way through.", new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(1200, 70), 48, Palette.Muted);
 
         var road = Widgets.Node(root, "Road", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1920, 24));
